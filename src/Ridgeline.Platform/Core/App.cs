@@ -1,0 +1,71 @@
+namespace Ridgeline.Platform.Core;
+
+/// <summary>Application services.</summary>
+public static class App
+{
+    public static void Quit() => Engine.Require.AppState.Quit();
+
+    /// <summary>Opens an outside address; only http and https are opened, anything else is refused with a log line.</summary>
+    public static bool OpenUrl(string url) => Engine.Require.AppState.OpenUrl(url);
+
+    /// <summary>The game's own package identifier.</summary>
+    public static string Identifier => AppState.PackageIdentifier;
+
+    /// <summary>Screen sleep time-out in seconds; <see cref="NeverSleep"/> keeps the screen on.</summary>
+    public static int SleepTimeout
+    {
+        get => Engine.Require.AppState.SleepTimeout;
+        set => Engine.Require.AppState.SleepTimeout = value;
+    }
+
+    public const int NeverSleep = -1;
+
+    /// <summary>The graphics quality preset, an index into <see cref="QualityNames"/>.</summary>
+    public static int Quality
+    {
+        get => Engine.Require.AppState.Quality;
+        set => Engine.Require.AppState.Quality = Math.Clamp(value, 0, AppState.QualityPresets.Count - 1);
+    }
+
+    public static IReadOnlyList<string> QualityNames => AppState.QualityPresets;
+
+    /// <summary>The device back key; Escape on the desktop.</summary>
+    public static Input.KeyCode BackKey => Input.KeyCode.Escape;
+
+    public static bool QuitRequested => Engine.Require.AppState.QuitRequested;
+}
+
+public sealed class AppState
+{
+    public const string PackageIdentifier = "com.ridgeline.hunting";
+    public static readonly IReadOnlyList<string> QualityPresets = new[] { "Low", "Medium", "High", "Ultra" };
+
+    private readonly Func<string, bool>? opener;
+
+    internal AppState(Func<string, bool>? opener) { this.opener = opener; }
+
+    public bool QuitRequested { get; private set; }
+    public int SleepTimeout { get; set; } = 30;
+    public int Quality { get; set; } = 2;
+    public List<string> OpenedUrls { get; } = new();
+
+    internal void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        DevLog.Write("Application quit");
+    }
+
+    internal bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            DevLog.Write("Refused to open address: " + url);
+            return false;
+        }
+        OpenedUrls.Add(uri.AbsoluteUri);
+        DevLog.Write("Open address: " + uri.AbsoluteUri);
+        return opener?.Invoke(uri.AbsoluteUri) ?? true;
+    }
+}

@@ -1,0 +1,155 @@
+namespace Ridgeline.Platform.Core;
+
+public sealed partial class Engine
+{
+    private readonly List<Hook<IFrameTick>> frameTicks = new();
+    private readonly List<Hook<IPhysicsTick>> physicsTicks = new();
+    private readonly List<Hook<IOverlayPass>> overlayPasses = new();
+    private readonly List<Component> startQueue = new();
+
+    internal double time, fixedTime, realTime;
+    internal float deltaTime, fixedDeltaTime = 0.02f, timeScale = 1f, unscaledDeltaTime;
+    internal int frameCount;
+    internal int targetFrameRate = 60;
+    internal bool inPhysicsTick;
+    private double accumulator;
+    private bool listsDirty;
+
+    /// <summary>Called after the frame's overlay pass, before destruction falls due: the host renders here.</summary>
+    public event Action? Render;
+
+    /// <summary>
+    /// Runs one frame: pending scene load, starts, fixed physics steps, frame ticks, routines and invokes,
+    /// render (UI and overlay), then due destruction. <paramref name="realDelta"/> is the real time since
+    /// the previous frame.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        if (realDelta < 0f) realDelta = 0f;
+        frameCount++;
+        realTime += realDelta;
+        unscaledDeltaTime = Math.Min(realDelta, 1f / 3f);
+
+        // 1. Input has been fed by the host; a scene asked for during the previous frame replaces this one.
+        ApplyPendingLoad();
+        Ui.ProcessPointer();
+        Ads.Pump(realDelta);
+
+        // 2. Starts.
+        RunStarts();
+
+        // 3. Physics on the fixed step.
+        deltaTime = unscaledDeltaTime * timeScale;
+        time += deltaTime;
+        if (timeScale > 0f)
+        {
+            accumulator += deltaTime;
+            int guard = 0;
+            while (accumulator >= fixedDeltaTime - 1e-7 && fixedDeltaTime > 0f && guard++ < 1000)
+            {
+                accumulator -= fixedDeltaTime;
+                fixedTime += fixedDeltaTime;
+                RunPhysicsTick();
+            }
+        }
+
+        // 4. Frame ticks in creation order.
+        RunFrameTicks();
+
+        // 5. Routines, then due invokes.
+        ResumeRoutines();
+        RunInvokes();
+
+        // 6. Render: UI layout and pointer events, then the overlay pass recorded for the host to draw.
+        Overlay.BeginFrame();
+        RunOverlayPasses();
+        Render?.Invoke();
+
+        // 7. Delayed destruction.
+        RunDestruction();
+        Input.EndFrame();
+        if (listsDirty) CompactLists();
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            SafeCall(c, static x => x.OnStart());
+        }
+        startQueue.Clear();
+    }
+
+    private void RunPhysicsTick()
+    {
+        inPhysicsTick = true;
+        try
+        {
+            int n = physicsTicks.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var h = physicsTicks[i];
+                var c = h.Component;
+                if (!c.started || !c.IsActiveAndEnabled) continue;
+                try { h.Target.PhysicsTick(); }
+                catch (Exception e) when (!RethrowComponentErrors) { ReportComponentError(c, e); }
+            }
+            physics?.Step(fixedDeltaTime);
+            physics?.DispatchCallbacks();
+            ResumeEndOfPhysicsTick();
+        }
+        finally { inPhysicsTick = false; }
+    }
+
+    private void RunFrameTicks()
+    {
+        int n = frameTicks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var h = frameTicks[i];
+            var c = h.Component;
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            try { h.Target.FrameTick(); }
+            catch (Exception e) when (!RethrowComponentErrors) { ReportComponentError(c, e); }
+        }
+    }
+
+    private void RunOverlayPasses()
+    {
+        int n = overlayPasses.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var h = overlayPasses[i];
+            var c = h.Component;
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            try { h.Target.OverlayPass(); }
+            catch (Exception e) when (!RethrowComponentErrors) { ReportComponentError(c, e); }
+        }
+    }
+
+    private void CompactLists()
+    {
+        listsDirty = false;
+        objects.RemoveAll(static o => o.destroyed);
+        allComponents.RemoveAll(static c => c.destroyed);
+        frameTicks.RemoveAll(static h => h.Component.destroyed);
+        physicsTicks.RemoveAll(static h => h.Component.destroyed);
+        overlayPasses.RemoveAll(static h => h.Component.destroyed);
+    }
+
+    /// <summary>Runs frames until <paramref name="frames"/> have passed; a test helper.</summary>
+    public void StepFrames(int frames, float realDelta = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(realDelta);
+    }
+
+    /// <summary>Runs frames of <paramref name="realDelta"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float realDelta = 1f / 60f)
+    {
+        int frames = (int)Math.Ceiling(seconds / realDelta - 1e-6);
+        StepFrames(frames, realDelta);
+    }
+}

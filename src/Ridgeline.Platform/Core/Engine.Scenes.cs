@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Ridgeline.Platform.Core;
+
+public sealed partial class Engine
+{
+    private int? pendingLoad;
+    private int sceneGeneration;
+    private readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = new();
+
+    public int CurrentSceneIndex { get; private set; } = -1;
+    public string CurrentSceneName => CurrentSceneIndex >= 0 ? Options.Scenes[CurrentSceneIndex].Name : "";
+
+    /// <summary>Asks for a scene by build index; it replaces the current one at the start of the next frame.</summary>
+    public void RequestLoad(int index)
+    {
+        if (index < 0 || index >= Options.Scenes.Count)
+        {
+            Log.Write("Scene with build index " + index + " couldn't be loaded");
+            return;
+        }
+        pendingLoad = index;
+    }
+
+    public void RequestLoad(string name)
+    {
+        for (int i = 0; i < Options.Scenes.Count; i++)
+            if (Options.Scenes[i].Name == name) { pendingLoad = i; return; }
+        Log.Write("Scene '" + name + "' couldn't be loaded because it is not in the build order");
+    }
+
+    public bool HasPendingLoad => pendingLoad.HasValue;
+
+    /// <summary>Loads a scene right away (start-up and tests); the usual way is <see cref="Scenes.Load(string)"/>.</summary>
+    public void LoadNow(string name)
+    {
+        RequestLoad(name);
+        ApplyPendingLoad();
+    }
+
+    public void LoadNow(int index)
+    {
+        RequestLoad(index);
+        ApplyPendingLoad();
+    }
+
+    private void ApplyPendingLoad()
+    {
+        if (pendingLoad is not int index) return;
+        pendingLoad = null;
+        foreach (var o in objects.ToArray())
+            if (!o.destroyed && o.Parent == null && !o.keepAcrossLoads) DestroyNow(o);
+        destroyQueue.RemoveAll(static d => d.Obj != null ? d.Obj.destroyed : d.Comp!.destroyed);
+        routines.RemoveAll(static r => r.IsDone);
+        sceneGeneration++;
+        CurrentSceneIndex = index;
+        accumulator = 0;
+        Build(Options.Scenes[index].Build);
+        CompactLists();
+    }
+
+    internal SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
+        SceneObject root = null!;
+        Build(() =>
+        {
+            root = template.Build();
+            if (parent != null) root.Transform.SetParent(parent.Transform, keepWorld: false);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        });
+        return root;
+    }
+
+    internal void ScheduleDestroy(SceneObject o, float delay)
+    {
+        destroyQueue.Add((o, null, time + Math.Max(0f, delay)));
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        destroyQueue.Add((null, c, time));
+    }
+
+    private void RunDestruction()
+    {
+        if (destroyQueue.Count == 0) return;
+        bool any = false;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var (o, c, due) = destroyQueue[i];
+            if (time < due - 1e-6) continue;
+            any = true;
+            if (o != null && !o.destroyed) DestroyNow(o);
+            if (c != null && !c.destroyed) DestroyComponentNow(c);
+        }
+        if (any) destroyQueue.RemoveAll(d => d.Obj != null ? d.Obj.destroyed || time >= d.Due - 1e-6 : d.Comp!.destroyed);
+    }
+
+    /// <summary>Destroys an object and its subtree at once: disable, destroy callbacks, then removal.</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.destroyed) return;
+        // Deactivation first, so every enabled component gets its OnDisable and routines end.
+        if (o.ActiveInHierarchy)
+        {
+            o.SetActive(false);
+        }
+        DestroyTree(o);
+        o.Transform.SetParent(null, keepWorld: false);
+        listsDirty = true;
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        foreach (var child in o.Transform.children.ToArray()) DestroyTree(child.Owner);
+        o.MarkDestroyed();
+        foreach (var c in o.components)
+        {
+            if (c.destroyed) continue;
+            c.destroyed = true;
+            if (c.created) SafeCall(c, static x => x.OnDestroy());
+        }
+        StopRoutinesOfObject(o);
+        CancelInvokesOfObject(o);
+        OnObjectDestroyed?.Invoke(o);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            SafeCall(c, static x => x.OnDisable());
+        }
+        c.destroyed = true;
+        if (c.created) SafeCall(c, static x => x.OnDestroy());
+        StopRoutinesOf(c);
+        CancelInvoke(c, null);
+        c.Owner.components.Remove(c);
+        listsDirty = true;
+    }
+
+    private void CancelInvokesOfObject(SceneObject o)
+    {
+        foreach (var e in invokes)
+            if (e.Target.Owner == o) e.Cancelled = true;
+    }
+
+    /// <summary>Lets services (physics) drop what they hold for an object.</summary>
+    internal event Action<SceneObject>? OnObjectDestroyed;
+
+    // ---- finding: active objects only ----
+
+    internal SceneObject? FindObject(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var o in objects)
+            {
+                if (o.destroyed || o.Parent != null || o.Name != parts[0]) continue;
+                var t = parts.Length == 1 ? o.Transform : o.Transform.Find(parts[1]);
+                if (t != null && t.Owner.ActiveInHierarchy) return t.Owner;
+            }
+            return null;
+        }
+        foreach (var o in objects)
+            if (!o.destroyed && o.ActiveInHierarchy && o.Name == nameOrPath) return o;
+        return null;
+    }
+
+    /// <summary>An object by path whether active or not (script commands and tests).</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var parts = path.Trim('/').Split('/');
+        foreach (var o in objects)
+        {
+            if (o.destroyed || o.Parent != null || o.Name != parts[0]) continue;
+            var t = o.Transform;
+            for (int i = 1; i < parts.Length && t != null; i++)
+            {
+                Transform? next = null;
+                foreach (var c in t.children)
+                    if (c.Owner.Name == parts[i]) { next = c; break; }
+                t = next;
+            }
+            if (t != null) return t.Owner;
+        }
+        return null;
+    }
+
+    internal SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    internal void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.ActiveInHierarchy && o.Tag == tag) results.Add(o);
+    }
+
+    internal T? FindFirstOfType<T>() where T : class
+    {
+        foreach (var c in allComponents)
+            if (!c.destroyed && c is T t && c.Owner.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    internal void FindAllOfType<T>(List<T> results) where T : class
+    {
+        foreach (var c in allComponents)
+            if (!c.destroyed && c is T t && c.Owner.ActiveInHierarchy) results.Add(t);
+    }
+
+    /// <summary>Every component of the type, active or not (dumps and tests).</summary>
+    public void FindAllOfTypeIncludingInactive<T>(List<T> results) where T : class
+    {
+        foreach (var c in allComponents)
+            if (!c.destroyed && c is T t) results.Add(t);
+    }
+}

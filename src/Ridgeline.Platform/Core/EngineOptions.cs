@@ -1,0 +1,30 @@
+using System.Reflection;
+using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Storage;
+
+namespace Ridgeline.Platform.Core;
+
+public sealed class EngineOptions
+{
+    /// <summary>The scenes in build order.</summary>
+    public IReadOnlyList<SceneLayout> Scenes { get; init; } = Array.Empty<SceneLayout>();
+
+    /// <summary>Assemblies whose static fields belong to the game: shown in dumps and reset when the engine is disposed.</summary>
+    public IReadOnlyList<Assembly> GameAssemblies { get; init; } = Array.Empty<Assembly>();
+
+    public ProgressStore? Store { get; init; }
+    public int Seed { get; init; } = 1;
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Extra sinks for development-log lines (the log file, --log).</summary>
+    public IReadOnlyList<TextWriter> LogWriters { get; init; } = Array.Empty<TextWriter>();
+
+    public IAdMediationSdk? Ads { get; init; }
+
+    /// <summary>Opens an outside address on the desktop; absent headless, where addresses are only logged.</summary>
+    public Func<string, bool>? UrlOpener { get; init; }
+
+    /// <summary>The game was started with touch controls.</summary>
+    public bool Touch { get; init; }
+}

@@ -1,0 +1,11 @@
+namespace Ridgeline.Platform.Core;
+
+/// <summary>Scene loading. A load replaces every object not kept across loads, at the start of the next frame.</summary>
+public static class Scenes
+{
+    public static void Load(string name) => Engine.Require.RequestLoad(name);
+    public static void Load(int buildIndex) => Engine.Require.RequestLoad(buildIndex);
+    public static int CurrentIndex => Engine.Require.CurrentSceneIndex;
+    public static string CurrentName => Engine.Require.CurrentSceneName;
+    public static int Count => Engine.Require.Options.Scenes.Count;
+}

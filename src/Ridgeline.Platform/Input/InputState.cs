@@ -1,0 +1,156 @@
+using System.Numerics;
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Platform.Input;
+
+/// <summary>
+/// The input layer's state for one frame, fed by a host (the input script or the window) before the frame
+/// and read by the game through <see cref="InputLayer"/>. Edges (went down / went up) last one frame.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)KeyCode.Mouse2 + 1;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] up = new bool[KeyCount];
+    private readonly bool[] releaseAfterFrame = new bool[KeyCount];
+    private readonly List<Touch> touches = new();
+    private readonly List<Touch> pendingTouches = new();
+    private readonly Engine engine;
+
+    internal InputState(Engine engine) { this.engine = engine; }
+
+    /// <summary>Mouse movement of this frame in pixels (x right, y down).</summary>
+    public Vector2 MouseDelta { get; private set; }
+    public float Wheel { get; private set; }
+
+    /// <summary>Pointer position in pixels, origin top-left.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Analog values a gamepad adds to the axes this frame (-1..1).</summary>
+    public Vector2 StickMove { get; set; }
+    public Vector2 StickLook { get; set; }
+    public bool PadFire1 { get; set; }
+    public bool PadFire2 { get; set; }
+    public bool PadJump { get; set; }
+
+    public bool CursorVisible { get; set; } = true;
+    public CursorLockMode CursorLock { get; set; } = CursorLockMode.None;
+
+    /// <summary>Pixels of mouse motion to one unit of "Mouse X"/"Mouse Y".</summary>
+    public float MouseSensitivity { get; set; } = 0.1f;
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public void SetKey(KeyCode key, bool pressed)
+    {
+        int k = (int)key;
+        if (pressed && !held[k]) { held[k] = true; down[k] = true; }
+        else if (!pressed && held[k]) { held[k] = false; up[k] = true; }
+    }
+
+    /// <summary>A press and release inside one frame: down this frame, up at its end.</summary>
+    public void TapKey(KeyCode key)
+    {
+        SetKey(key, true);
+        releaseAfterFrame[(int)key] = true;
+    }
+
+    public void SetMouseButton(MouseButton b, bool pressed) => SetKey(KeyCode.Mouse0 + (int)b, pressed);
+    public void TapMouseButton(MouseButton b) => TapKey(KeyCode.Mouse0 + (int)b);
+
+    public void AddMouseDelta(Vector2 pixels) => MouseDelta += pixels;
+    public void AddWheel(float dy) => Wheel += dy;
+
+    /// <summary>Adds a touch for this frame; <paramref name="topLeftPosition"/> is in pixels with y down.</summary>
+    public void AddTouch(int fingerId, TouchPhase phase, Vector2 topLeftPosition)
+    {
+        var pos = new Vector2(topLeftPosition.X, engine.Screen.Height - topLeftPosition.Y);
+        Vector2 delta = Vector2.Zero;
+        foreach (var t in lastTouches)
+            if (t.FingerId == fingerId) delta = pos - t.Position;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == fingerId) { touches[i] = new Touch(fingerId, phase, pos, delta); return; }
+        touches.Add(new Touch(fingerId, phase, pos, delta));
+    }
+
+    private readonly List<Touch> lastTouches = new();
+
+    public bool GetKey(KeyCode key) => held[(int)key] && !(key == KeyCode.Mouse0 && mouse0Consumed);
+    public bool GetKeyDown(KeyCode key) => down[(int)key] && !(key == KeyCode.Mouse0 && mouse0Consumed);
+    public bool GetKeyUp(KeyCode key) => up[(int)key] && !(key == KeyCode.Mouse0 && mouse0Consumed);
+    internal bool GetKeyUpRaw(KeyCode key) => up[(int)key];
+    internal bool Mouse0HeldRaw => held[(int)KeyCode.Mouse0];
+
+    // A press that lands on a UI widget belongs to the UI until the button is released.
+    private bool mouse0Consumed;
+    private bool releaseConsumeAtEnd;
+    internal void ConsumeMouse0() => mouse0Consumed = true;
+
+    /// <summary>While the cursor is locked for play, the mouse does not point at UI.</summary>
+    internal bool CursorLockedForUi => CursorLock == CursorLockMode.Locked;
+
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Math.Clamp(Digital(KeyCode.D, KeyCode.A) + Digital(KeyCode.RightArrow, KeyCode.LeftArrow) + StickMove.X, -1f, 1f),
+        "Vertical" => Math.Clamp(Digital(KeyCode.W, KeyCode.S) + Digital(KeyCode.UpArrow, KeyCode.DownArrow) + StickMove.Y, -1f, 1f),
+        "Mouse X" => MouseDelta.X * MouseSensitivity + StickLook.X,
+        "Mouse Y" => -MouseDelta.Y * MouseSensitivity + StickLook.Y,
+        "Mouse ScrollWheel" => Wheel * 0.1f,
+        _ => 0f,
+    };
+
+    public bool GetButton(string name) => name switch
+    {
+        "Fire1" => GetKey(KeyCode.Mouse0) || PadFire1,
+        "Fire2" => held[(int)KeyCode.Mouse1] || PadFire2,
+        "Jump" => held[(int)KeyCode.Space] || PadJump,
+        _ => false,
+    };
+
+    public bool GetButtonDown(string name) => name switch
+    {
+        "Fire1" => GetKeyDown(KeyCode.Mouse0) || (PadFire1 && !padFire1Before),
+        "Fire2" => down[(int)KeyCode.Mouse1] || (PadFire2 && !padFire2Before),
+        "Jump" => down[(int)KeyCode.Space] || (PadJump && !padJumpBefore),
+        _ => false,
+    };
+
+    public bool GetButtonUp(string name) => name switch
+    {
+        "Fire1" => GetKeyUp(KeyCode.Mouse0) || (!PadFire1 && padFire1Before),
+        "Fire2" => up[(int)KeyCode.Mouse1] || (!PadFire2 && padFire2Before),
+        "Jump" => up[(int)KeyCode.Space] || (!PadJump && padJumpBefore),
+        _ => false,
+    };
+
+    private bool padFire1Before, padFire2Before, padJumpBefore;
+
+    private float Digital(KeyCode plus, KeyCode minus) => (held[(int)plus] ? 1f : 0f) - (held[(int)minus] ? 1f : 0f);
+
+    /// <summary>Clears this frame's edges and motion; ended touches leave the list, the others become stationary.</summary>
+    internal void EndFrame()
+    {
+        if (mouse0Consumed && !held[(int)KeyCode.Mouse0]) releaseConsumeAtEnd = true;
+        if (releaseConsumeAtEnd) { mouse0Consumed = false; releaseConsumeAtEnd = false; }
+        Array.Clear(down);
+        Array.Clear(up);
+        for (int k = 0; k < KeyCount; k++)
+        {
+            if (!releaseAfterFrame[k]) continue;
+            releaseAfterFrame[k] = false;
+            SetKey((KeyCode)k, false);
+        }
+        padFire1Before = PadFire1; padFire2Before = PadFire2; padJumpBefore = PadJump;
+        MouseDelta = Vector2.Zero;
+        Wheel = 0f;
+        lastTouches.Clear();
+        lastTouches.AddRange(touches);
+        pendingTouches.Clear();
+        foreach (var t in touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                pendingTouches.Add(t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero });
+        touches.Clear();
+        touches.AddRange(pendingTouches);
+    }
+}

@@ -1,0 +1,35 @@
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Platform.UI;
+
+/// <summary>
+/// The root of a UI tree. Widgets below it are laid out in reference pixels and scaled to the window by the
+/// geometric mean of the width and height ratios, so a layout keeps its proportions on any window.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public float ReferenceWidth { get; set; } = 1280f;
+    public float ReferenceHeight { get; set; } = 720f;
+
+    /// <summary>Higher orders draw on top and receive the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    internal int registeredOrder;
+
+    public float Scale
+    {
+        get
+        {
+            var s = Engine.Require.Screen;
+            return MathF.Sqrt(s.Width / ReferenceWidth * (s.Height / ReferenceHeight));
+        }
+    }
+
+    public Rect ScreenRect
+    {
+        get { var s = Engine.Require.Screen; return new Rect(0, 0, s.Width, s.Height); }
+    }
+
+    protected internal override void OnCreate() => Engine.Require.Ui.Register(this);
+    protected internal override void OnDestroy() => Engine.Require.Ui.Unregister(this);
+}
