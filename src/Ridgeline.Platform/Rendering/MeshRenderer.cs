@@ -1,0 +1,14 @@
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Platform.Rendering;
+
+/// <summary>Draws a mesh with the object's world transform and layer, tinted by <see cref="Tint"/>.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Color Tint { get; set; } = Color.White;
+    public Texture2D? Texture { get; set; }
+
+    /// <summary>Unlit meshes (sky, muzzle flash) ignore the sun and fog.</summary>
+    public bool Unlit { get; set; }
+}
