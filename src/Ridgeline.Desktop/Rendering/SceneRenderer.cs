@@ -66,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnLastFrame = CulledLastFrame = 0;
         meshes.BeginFrame();
+        cameras.Clear();
         GameCamera.GetActiveCameras(cameras);
         Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
         if (cameras.Count == 0) return;

@@ -40,7 +40,7 @@ public static class RenderBench
             return DesktopHost.ExitNoDisplay;
         }
 
-        var hostTimes = new List<double>();
+        var hostTimes = new List<double>(4096);
         long allocated = 0;
         int drawn = 0, culled = 0;
         var sw = new Stopwatch();
@@ -92,7 +92,7 @@ public static class RenderBench
                 if (r.Mesh != null && r.Owner.Layer != ViewCheckScene.WeaponLayer) items.Add((r.Mesh, r.Transform.LocalToWorld, r.Tint, r.Owner.Layer));
         }
         var eyePos = new Vector3(0f, ViewCheckScene.GroundHeight(0, 0) + 1.7f, 0f);
-        var times = new List<double>();
+        var times = new List<double>(4096);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(Width, Height, "Ridgeline bench");
