@@ -1,0 +1,39 @@
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Platform.Tests;
+
+/// <summary>A scene built from a delegate, for tests.</summary>
+public sealed class TestScene(string name, Action build) : SceneLayout
+{
+    public override string Name => name;
+    public override void Build() => build();
+}
+
+public static class TestEngine
+{
+    public const float Frame = 1f / 60f;
+
+    public static Engine Create(params SceneLayout[] scenes)
+    {
+        var e = new Engine(new EngineOptions { Scenes = scenes });
+        e.RethrowComponentErrors = true;
+        return e;
+    }
+}
+
+/// <summary>Records its lifecycle calls into a shared journal.</summary>
+public sealed class Recorder : Component, IFrameTick, IPhysicsTick
+{
+    public List<string>? Journal;
+    public string Id = "";
+    public int Frames, PhysicsTicks;
+
+    private void Note(string what) => Journal?.Add(Id + "." + what);
+    protected internal override void OnCreate() => Note("create");
+    protected internal override void OnEnable() => Note("enable");
+    protected internal override void OnStart() => Note("start");
+    protected internal override void OnDisable() => Note("disable");
+    protected internal override void OnDestroy() => Note("destroy");
+    public void FrameTick() { Frames++; Note("tick"); }
+    public void PhysicsTick() => PhysicsTicks++;
+}
