@@ -14,6 +14,8 @@ public sealed class MedationCalling : Component
 {
     public const int RewardCash = 300;
 
+    // Thread-static like the engine itself: each engine thread (tests run several side by side) has its own.
+    [ThreadStatic]
     public static MedationCalling? Instance;
 
     public string InterstitialAdUnitId = AdSettings.InterstitialAdUnitId;

@@ -17,6 +17,8 @@ public sealed class GameManager : Component, IFrameTick
     public const int LevelReward = 300;
 
     /// <summary>The controller of the current gameplay scene.</summary>
+    // Thread-static like the engine itself: each engine thread (tests run several side by side) has its own.
+    [ThreadStatic]
     public static GameManager? Instance;
 
     public SceneObject pnLevelComplete = null!;

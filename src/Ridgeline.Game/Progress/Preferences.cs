@@ -7,12 +7,16 @@ namespace Ridgeline.Game.Progress;
 /// </summary>
 public sealed class Preferences
 {
+    // Thread-static like the engine itself: each engine thread (tests run several side by side) has its own.
+    [ThreadStatic]
     private static Preferences? _instance;
 
     /// <summary>Weapon index the shop last committed; an in-memory copy of "SelectedVehicle" that nothing reads.</summary>
+    [ThreadStatic]
     public static int CarNo;
 
     /// <summary>Not the balance and read by nothing: the balance lives only in the store (see <see cref="Wallet"/>).</summary>
+    [ThreadStatic]
     public static int Cash;
 
     public int level;
