@@ -1,1 +1,2 @@
+Ridgeline.Bench.MediaBench.Run(Console.Out);
 return 0;
