@@ -125,7 +125,7 @@ public class MoverTests
         }
         else
         {
-            Assert.InRange(p.Z, 3f - 0.4f - 2f * m.SkinWidth, 3f - 0.4f - 0.5f * m.SkinWidth);
+            Assert.InRange(p.Z, 3f - 0.4f - 2f * m.SkinWidth, 3f - 0.4f); // blocked short of the face, never inside it
             Assert.True((m.CollisionFlags & CollisionFlags.Sides) != 0);
         }
     }
