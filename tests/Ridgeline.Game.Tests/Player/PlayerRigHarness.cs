@@ -1,6 +1,7 @@
 using Ridgeline.Game.Content.Player;
 using Ridgeline.Game.Player;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Player;
 
@@ -47,6 +48,29 @@ public sealed class PlayerRigHarness : IDisposable
             Engine.Step(Frame);
         }
     }
+
+    /// <summary>A solid box; with no rotation its top face is at <paramref name="center"/>.Y + size.Y / 2.</summary>
+    public static SceneObject Box(Vector3 center, Vector3 size, Quaternion? rotation = null, string name = "Ground")
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = center;
+        o.Transform.Rotation = rotation ?? Quaternion.Identity;
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    /// <summary>A wide flat floor whose top is at height 0.</summary>
+    public static SceneObject Floor() => Box(new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
+
+    /// <summary>The probe of the motor's per-tick state, added to the rig.</summary>
+    public MotorProbe Probe => Rig.Root.GetComponent<MotorProbe>()
+                               ?? throw new InvalidOperationException("Build the harness with WithProbe.");
+
+    public static Action<PlayerRig> WithProbe(Action<PlayerRig>? more = null) => rig =>
+    {
+        rig.Root.AddComponent<MotorProbe>();
+        more?.Invoke(rig);
+    };
 
     public void Dispose() => Engine.Dispose();
 }
