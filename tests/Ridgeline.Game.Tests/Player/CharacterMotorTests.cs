@@ -7,8 +7,7 @@ public class CharacterMotorTests
 {
     private const float Tick = 0.02f;
 
-    // Feet on the floor: the capsule (height 2, centred on the root) ends 1 unit below the root.
-    private static readonly Vector3 OnFloor = new(0f, 1f, 0f);
+    private static readonly Vector3 OnFloor = PlayerRigHarness.OnFloor;
 
     private static PlayerRigHarness OnFlatGround() =>
         new(OnFloor, PlayerRigHarness.WithProbe(_ => PlayerRigHarness.Floor()));

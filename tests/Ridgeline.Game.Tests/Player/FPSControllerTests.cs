@@ -238,6 +238,47 @@ public class FPSControllerTests
         Assert.Equal(h.Rig.EyeCamera.Transform.LocalPosition.Y, h.Controller.localCameraPositionTemp.Y, 0.05f);
     }
 
+    [Fact]
+    public void RotationDif_is_the_frames_change_of_the_eye_cameras_world_angles()
+    {
+        using var h = new PlayerRigHarness();
+        h.Step();
+        h.Controller.Aim(new Vector2(1f, 0f));
+        h.Step();
+        Assert.Equal(5f, h.Controller.rotationDif.Y, 0.01f);
+        h.Controller.Aim(Vector2.Zero);
+        h.Step();
+        Assert.Equal(10f / 3f, h.Controller.rotationDif.Y, 0.01f);
+        Assert.Equal(h.Rig.EyeCamera.Transform.EulerAngles, h.Controller.lastRotation);
+    }
+
+    [Fact]
+    public void The_standing_eye_rises_to_its_rest_height_and_walking_swings_it_up_and_down()
+    {
+        using var h = new PlayerRigHarness(PlayerRigHarness.OnFloor, _ => PlayerRigHarness.Floor());
+        var eye = h.Rig.EyeCamera.Transform;
+        float start = eye.LocalPosition.Y;
+        h.Run(3f);
+        // At rest the bob offset is a constant 0.3 up.
+        Assert.Equal(start + 0.3f, eye.LocalPosition.Y, 0.01f);
+        Assert.Equal(0f, eye.LocalPosition.X, 0.01f);
+
+        float low = float.MaxValue, high = float.MinValue, lowX = float.MaxValue, highX = float.MinValue;
+        h.Run(1f, () => h.Controller.Move(new Vector3(0f, 0f, 1f)));
+        h.Run(3f, () =>
+        {
+            h.Controller.Move(new Vector3(0f, 0f, 1f));
+            low = MathF.Min(low, eye.LocalPosition.Y);
+            high = MathF.Max(high, eye.LocalPosition.Y);
+            lowX = MathF.Min(lowX, eye.LocalPosition.X);
+            highX = MathF.Max(highX, eye.LocalPosition.X);
+        });
+        // The easing toward the bob pose damps the swing; it still goes both ways around the start height.
+        Assert.True(high - low > 0.1f, $"vertical swing {high - low}");
+        Assert.True(low < start && high > start, $"swing {low}..{high} around {start}");
+        Assert.True(highX - lowX > 0.1f, $"sideways swing {highX - lowX}");
+    }
+
     private static float PitchUp(PlayerRigHarness h) => -PitchDown(h);
 
     /// <summary>Degrees the eye looks below the horizon.</summary>

@@ -10,6 +10,12 @@ public sealed class PlayerRigHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>
+    /// A root position that stands the rig on <see cref="Floor"/>: the capsule (height 2, centred on the root)
+    /// ends 1 unit below it, and starts a little higher than the skin width at which the mover rests it.
+    /// </summary>
+    public static readonly Vector3 OnFloor = new(0f, 1.1f, 0f);
+
     public PlayerRigHarness(Vector3 position = default, Action<PlayerRig>? configure = null)
     {
         Engine = new Engine(new EngineOptions { GameAssemblies = [typeof(GameInfo).Assembly] })
