@@ -6,6 +6,7 @@ var benchmarks = new (string Name, Action Run)[]
     (EngineFrameBench.Name, () => Console.WriteLine(EngineFrameBench.Run())),
     ("gameplay-frame", () => GamePlayFrameBench.Run(6000)),
     ("media", () => MediaBench.Run(Console.Out)),
+    (PlayerRigBench.Name, () => PlayerRigBench.Run(6000)),
 };
 
 var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
