@@ -226,6 +226,31 @@ public class CharacterMotorTests
         Assert.Equal(headingFromDownhill, MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg, 1f);
     }
 
+    [Theory]
+    [InlineData(-1f, 5f * 2f / 3f)] // uphill on 30 degrees: the curve gives 1 - 30/90
+    [InlineData(1f, 5f)]            // downhill keeps full speed
+    public void Walking_on_a_slope_is_slowed_uphill_by_the_slope_curve(float z, float speed)
+    {
+        var slope = MathUtil.Euler(30f, 0f, 0f); // falls toward +Z
+        using var h = new PlayerRigHarness(new Vector3(0f, 3f, 0f),
+            PlayerRigHarness.WithProbe(_ => PlayerRigHarness.Box(Vector3.Zero, new Vector3(200f, 1f, 400f), slope)));
+        h.Run(2f, () => h.Controller.Move(new Vector3(0f, 0f, z)));
+        Assert.True(h.Motor.grounded);
+        var v = h.Motor.movement.velocity;
+        Assert.Equal(speed, v.Length(), 0.1f);
+        Assert.Equal(-z * 30f, MathF.Asin(v.Y / v.Length()) * MathUtil.Rad2Deg, 1f);
+    }
+
+    [Fact]
+    public void A_motor_without_a_capsule_mover_is_a_clear_configuration_error()
+    {
+        using var e = new Engine(new EngineOptions { GameAssemblies = [typeof(GameInfo).Assembly] }) { RethrowComponentErrors = true };
+        var o = new SceneObject("Lonely");
+        var error = Assert.Throws<InvalidOperationException>(() => o.AddComponent<CharacterMotor>());
+        Assert.Contains("CapsuleMover", error.Message);
+        Assert.Contains("Lonely", error.Message);
+    }
+
     [Fact]
     public void Walkable_ground_is_not_too_steep_and_the_rig_stands_still_on_it()
     {
