@@ -14,7 +14,7 @@ public static class PlayerRigBench
 {
     public const string Name = "player-rig";
 
-    public static void Run(int frames)
+    public static string Run(int frames)
     {
         using var engine = new Engine(new EngineOptions { GameAssemblies = new[] { typeof(FPSController).Assembly } });
         PlayerRig rig = null!;
@@ -44,7 +44,7 @@ public static class PlayerRigBench
         watch.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
-        Console.WriteLine($"player rig frame: {watch.Elapsed.TotalMicroseconds / frames:F2} us/frame, " +
-                          $"{(double)bytes / frames:F1} bytes/frame over {frames} frames");
+        return $"player rig frame: {watch.Elapsed.TotalMicroseconds / frames:F2} us/frame, " +
+                          $"{(double)bytes / frames:F1} bytes/frame over {frames} frames";
     }
 }
