@@ -1,5 +1,6 @@
 using System.Reflection;
 using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Storage;
@@ -38,6 +39,7 @@ public sealed partial class Engine : IDisposable
         Ui = new UiSystem(this);
         Ads = Options.Ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Seed = Options.Seed });
         AppState = new AppState(Options.UrlOpener);
+        Audio = new AudioSystem(Options.AudioDevice ?? new HeadlessAudioDevice());
         Store.Log = Log.Write;
     }
 
@@ -56,6 +58,7 @@ public sealed partial class Engine : IDisposable
     public UiSystem Ui { get; }
     public IAdMediationSdk Ads { get; }
     public AppState AppState { get; }
+    public AudioSystem Audio { get; }
     internal MessageDispatcher Messages { get; } = new();
 
     /// <summary>The physics world, made on first use.</summary>

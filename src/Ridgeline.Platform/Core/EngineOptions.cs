@@ -1,5 +1,6 @@
 using System.Reflection;
 using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.Platform.Core;
@@ -21,6 +22,9 @@ public sealed class EngineOptions
     public IReadOnlyList<TextWriter> LogWriters { get; init; } = Array.Empty<TextWriter>();
 
     public IAdMediationSdk? Ads { get; init; }
+
+    /// <summary>The sound card; absent, a <see cref="HeadlessAudioDevice"/> records what would have played.</summary>
+    public IAudioDevice? AudioDevice { get; init; }
 
     /// <summary>Opens an outside address on the desktop; absent headless, where addresses are only logged.</summary>
     public Func<string, bool>? UrlOpener { get; init; }

@@ -1,3 +1,6 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
@@ -20,34 +23,98 @@ public interface ICapsuleHitListener
 /// <summary>
 /// The character capsule: moves with collision against everything solid, slides along obstacles, steps up
 /// to <see cref="StepOffset"/>, refuses slopes steeper than <see cref="SlopeLimit"/> and reports grounding.
-/// The capsule stands upright around <see cref="Center"/> (local to the object).
+/// The capsule stands upright around <see cref="Collider.Center"/> (local to the object, rotation ignored).
+/// In the world it is a kinematic collider, so rays, triggers and rigid bodies see it.
 /// </summary>
-public sealed class CapsuleMover : Collider
+public sealed partial class CapsuleMover : Collider
 {
-    public float Height { get; set; } = 2f;
-    public float Radius { get; set; } = 0.4f;
-    public Vector3 Center { get; set; }
+    private float height = 2f, radius = 0.4f;
+
+    public float Height
+    {
+        get => height;
+        set { value = MathF.Max(value, 0.01f); if (height == value) return; height = value; Rebuild(); }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set { value = MathF.Max(value, 0.005f); if (radius == value) return; radius = value; Rebuild(); }
+    }
+
     public float StepOffset { get; set; } = 0.3f;
 
     /// <summary>Steepest walkable slope in degrees.</summary>
     public float SlopeLimit { get; set; } = 45f;
     public float SkinWidth { get; set; } = 0.02f;
 
+    /// <summary>
+    /// Lets the mover follow a terrain height field instead of sweeping when nothing but terrain is near. Faster,
+    /// slightly less exact on sharp ridges; meant for animals, not the player.
+    /// </summary>
+    public bool UseGroundFastPath { get; set; }
+
     public bool IsGrounded { get; private set; }
     public Vector3 Velocity { get; private set; }
     public CollisionFlags CollisionFlags { get; private set; }
 
+    /// <summary>Upward normal of the ground stood on after the last move (up when not grounded).</summary>
+    public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
+
+    /// <summary>World position of the capsule's centre.</summary>
+    public Vector3 WorldCenter => Transform.Position + Center;
+
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        float r = Radius, length = MathF.Max(0f, Height - 2f * r);
+        into.Add(Place(new CapsuleShape(r, length), Center, Quaternion.Identity));
+    }
+
     /// <summary>Moves by <paramref name="displacement"/> (world units) and returns the sides touched.</summary>
     public CollisionFlags Move(Vector3 displacement)
     {
-        // Stand-in until the physics world exists: moves freely, grounded on y = 0.
-        var before = Transform.Position;
-        var after = before + displacement;
-        CollisionFlags = CollisionFlags.None;
-        IsGrounded = false;
         float dt = Clock.DeltaTime;
-        Velocity = dt > 0 ? (after - before) / dt : Vector3.Zero;
-        Transform.Position = after;
+        var t = Transform;
+        var start = t.Position + Center;
+        if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
+            displacement = Vector3.Zero;
+        var world = host?.World;
+        Vector3 end;
+        hits.Clear();
+        if (world == null)
+        {
+            // Not in the world (disabled or inactive): nothing to collide with.
+            end = start + displacement;
+            CollisionFlags = CollisionFlags.None;
+            IsGrounded = false;
+            GroundNormal = Vector3.UnitY;
+        }
+        else
+        {
+            end = Solve(world, start, displacement);
+        }
+        Velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;
+        t.Position = end - Center;
+        RaiseHits();
         return CollisionFlags;
+    }
+
+    private void RaiseHits()
+    {
+        if (hits.Count == 0) return;
+        var engine = Owner.engine;
+        var list = Owner.Components;
+        int n = list.Count;
+        for (int h = 0; h < hits.Count; h++)
+        {
+            for (int i = 0; i < n && i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c is not ICapsuleHitListener l || !c.IsActiveAndEnabled) continue;
+                try { l.OnCapsuleHit(hits[h]); }
+                catch (Exception e) when (!engine.RethrowComponentErrors) { engine.ReportComponentError(c, e); }
+            }
+        }
+        hits.Clear();
     }
 }

@@ -1,11 +1,76 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
 
-/// <summary>A collision shape on a scene object. Trigger colliders report overlaps and are never hit by rays.</summary>
+/// <summary>
+/// A collision shape on a scene object, in the object's local space (<see cref="Center"/> is local).
+/// Trigger colliders report overlaps and are never hit by rays. A collider is in the world while its
+/// component is active and enabled; it follows its object, or drives it when the object has a <see cref="RigidBody"/>.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector3 center;
+    internal BodyHost? host;
+    internal readonly List<RigidBodyShape> shapes = new(1);
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger == value) return; isTrigger = value; Rebuild(); }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { if (center == value) return; center = value; Rebuild(); }
+    }
+
+    /// <summary>The object's physics layer (0..31), read live so a layer change needs no rebuild.</summary>
+    public int Layer => Owner.Layer & 31;
+
+    public SceneObject SceneObject => Owner;
+
+    /// <summary>The rigid body that moves this collider, if its object has one.</summary>
+    public RigidBody? AttachedRigidBody => host?.Rigid;
+
+    /// <summary>True while the collider is part of the physics world.</summary>
+    public bool IsInWorld => host != null;
+
+    /// <summary>Builds this collider's Jitter shapes for the object's current lossy scale.</summary>
+    internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
+
+    /// <summary>Static-only colliders (terrain meshes) are never promoted to kinematic bodies.</summary>
+    internal virtual bool StaticOnly => false;
+
+    protected internal override void OnEnable() => Engine.Require.Physics.Add(this);
+
+    protected internal override void OnDisable() => Engine.Current?.PhysicsIfCreated?.Remove(this);
+
+    /// <summary>Call after a shape parameter changes, so a collider in the world gets its new shape.</summary>
+    protected void Rebuild()
+    {
+        if (host == null) return;
+        var world = host.World;
+        world.Remove(this);
+        world.Add(this);
+    }
+
+    internal static Collider? Of(IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape s ? ColliderOf(s) : null;
+
+    internal static Collider? ColliderOf(RigidBodyShape s) => s.RigidBody?.Tag is BodyHost h ? h.ColliderOf(s) : null;
+
+    /// <summary>Wraps a shape centred at the origin so that it sits at <paramref name="offset"/>, rotated by <paramref name="rotation"/>.</summary>
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        if (offset == Vector3.Zero && rotation == Quaternion.Identity) return shape;
+        var m = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation);
+        return new TransformedShape(shape, offset, m);
+    }
 }
 
 /// <summary>Trigger volume callbacks, on components of the trigger's object and of the entering object.</summary>

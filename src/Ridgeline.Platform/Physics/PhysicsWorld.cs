@@ -1,20 +1,364 @@
-using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Ridgeline.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ridgeline.Platform.Physics;
 
-/// <summary>The physics world of the running engine, stepped in the physics tick.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics world of the running engine, stepped in the physics tick: before each step the bodies follow their
+/// objects (kinematic and static colliders) or take the rigid bodies' settings; after it the dynamic bodies move their
+/// objects, the trigger pass runs, and <see cref="DispatchCallbacks"/> tells the listeners. Single-threaded and in
+/// Jitter's deterministic solve mode, so headless runs repeat exactly.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>A kinematic object that jumps farther than this in one step is teleported instead of swept.</summary>
+    public const float TeleportDistance = 5f;
+
     private readonly Engine engine;
+    private readonly World world;
+    private readonly Dictionary<SceneObject, BodyHost> hosts = new();
+    private readonly List<BodyHost> hostList = new();
+    private readonly uint[] layerMatrix = new uint[32];
+    private readonly List<RigidBodyShape> shapeScratch = new();
+    private readonly List<MeshCollider> heightFields = new();
+    private bool disposed;
 
-    internal PhysicsWorld(Engine engine) { this.engine = engine; }
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        Array.Fill(layerMatrix, uint.MaxValue);
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        world.BroadPhaseFilter = new LayerFilter(layerMatrix);
+        // Pairs in which neither body is dynamic never reach the narrow phase anyway; dropping them in the tree
+        // saves most of the pair bookkeeping for the many kinematic animals and static scenery.
+        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && EitherDynamic(a, b);
+        InitContacts();
+    }
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    internal World Jitter => world;
+    internal Engine Engine => engine;
 
-    internal void Step(float dt) { }
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
 
-    internal void DispatchCallbacks() { }
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide (rays ignore this).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        a &= 31; b &= 31;
+        if (collide) { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
+        else { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
+    }
 
-    public void Dispose() { }
+    public bool LayersCollide(int a, int b) => ((layerMatrix[a & 31] >> (b & 31)) & 1u) != 0;
+
+    /// <summary>Number of Jitter bodies, for diagnostics and tests.</summary>
+    public int BodyCount => hostList.Count;
+
+    internal IReadOnlyList<MeshCollider> HeightFields => heightFields;
+
+    private static bool EitherDynamic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        (a is RigidBodyShape sa && sa.RigidBody.MotionType == MotionType.Dynamic) ||
+        (b is RigidBodyShape sb && sb.RigidBody.MotionType == MotionType.Dynamic);
+
+    // ---- membership ----
+
+    internal void Add(Collider c)
+    {
+        if (disposed || c.host != null) return;
+        var host = HostFor(c.Owner);
+        c.shapes.Clear();
+        c.CreateShapes(c.Transform.LossyScale, c.shapes);
+        host.Colliders.Add(c);
+        c.host = host;
+        host.ShapesChanged();
+        if (c is MeshCollider { HeightField: not null } mc) heightFields.Add(mc);
+        if (c.IsTrigger) triggers.Add(c);
+        if (c.StaticOnly && host.Body.MotionType != MotionType.Static) host.Body.MotionType = MotionType.Static;
+        if (c.shapes.Count > 0)
+        {
+            var mode = host.IsDynamic && !c.StaticOnly ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve;
+            if (c.shapes.Count == 1) host.Body.AddShape(c.shapes[0], mode);
+            else host.Body.AddShapes(c.shapes, mode);
+        }
+        if (c is CapsuleMover) MakeKinematic(host);
+        ApplyMass(host);
+    }
+
+    internal void Remove(Collider c)
+    {
+        var host = c.host;
+        if (host == null) return;
+        c.host = null;
+        if (c is MeshCollider mc) heightFields.Remove(mc);
+        if (c.IsTrigger) triggers.Remove(c);
+        if (!disposed && c.shapes.Count > 0 && host.Body.IsValid)
+            host.Body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        c.shapes.Clear();
+        host.Colliders.Remove(c);
+        host.ShapesChanged();
+        if (host.IsEmpty) DropHost(host);
+        else ApplyMass(host);
+    }
+
+    internal void Attach(RigidBody rb)
+    {
+        if (disposed || rb.host != null) return;
+        var host = HostFor(rb.Owner);
+        host.Rigid = rb;
+        rb.host = host;
+        host.Body.BeginCollide += OnBeginCollide;
+        host.Body.EndCollide += OnEndCollide;
+        ApplyRigid(host);
+    }
+
+    internal void Detach(RigidBody rb)
+    {
+        var host = rb.host;
+        if (host == null) return;
+        rb.host = null;
+        host.Rigid = null;
+        if (!disposed && host.Body.IsValid)
+        {
+            host.Body.BeginCollide -= OnBeginCollide;
+            host.Body.EndCollide -= OnEndCollide;
+        }
+        ForgetContacts(host);
+        if (host.IsEmpty) { DropHost(host); return; }
+        // Colliders stay behind as a kinematic body that follows the object.
+        MakeKinematic(host);
+        ApplyMass(host);
+    }
+
+    private BodyHost HostFor(SceneObject owner)
+    {
+        if (hosts.TryGetValue(owner, out var host)) return host;
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var t = owner.Transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        host = new BodyHost(this, owner, body) { SyncedVersion = t.Version, ListIndex = hostList.Count };
+        hosts.Add(owner, host);
+        hostList.Add(host);
+        return host;
+    }
+
+    private void DropHost(BodyHost host)
+    {
+        ForgetContacts(host);
+        hosts.Remove(host.Owner);
+        int i = host.ListIndex, last = hostList.Count - 1;
+        hostList[i] = hostList[last];
+        hostList[i].ListIndex = i;
+        hostList.RemoveAt(last);
+        host.ListIndex = -1;
+        if (!disposed && host.Body.IsValid) world.Remove(host.Body);
+    }
+
+    private static void MakeKinematic(BodyHost host)
+    {
+        if (host.Body.MotionType == MotionType.Kinematic || host.HasStaticOnly) return;
+        host.Body.MotionType = MotionType.Kinematic;
+        // Kinematic bodies are woken by being driven; let them sleep when their object stands still.
+        host.Body.Velocity = JVector.Zero;
+    }
+
+    /// <summary>Brings the body's motion type and mass in line with its rigid body component.</summary>
+    internal void ApplyRigid(BodyHost host)
+    {
+        var rb = host.Rigid;
+        if (rb == null || host.HasStaticOnly) return;
+        var body = host.Body;
+        if (rb.IsKinematic)
+        {
+            MakeKinematic(host);
+        }
+        else if (body.MotionType != MotionType.Dynamic)
+        {
+            var t = host.Owner.Transform;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            host.SyncedVersion = t.Version;
+            body.MotionType = MotionType.Dynamic;
+        }
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.EnableCcd = rb.ContinuousCollision;
+        body.Restitution = rb.Bounciness;
+        body.Friction = rb.Friction;
+        ApplyMass(host);
+    }
+
+    private static void ApplyMass(BodyHost host)
+    {
+        var body = host.Body;
+        if (body.MotionType != MotionType.Dynamic) return;
+        float mass = host.Rigid?.Mass ?? 1f;
+        if (host.HasMassShapes) body.SetMassInertia(mass);
+        else body.SetMassInertia(JSymmetricMatrix.Identity, mass, false);
+    }
+
+    // ---- stepping ----
+
+    internal void Step(float dt)
+    {
+        if (disposed || dt <= 0f) return;
+        SyncBeforeStep(dt);
+        world.Step(dt, false);
+        SyncAfterStep();
+        UpdateTriggers();
+    }
+
+    private void SyncBeforeStep(float dt)
+    {
+        float invDt = 1f / dt;
+        var hl = hostList;
+        for (int i = 0; i < hl.Count; i++)
+        {
+            var h = hl[i];
+            var body = h.Body;
+            var t = h.Owner.Transform;
+            switch (body.MotionType)
+            {
+                case MotionType.Dynamic:
+                    if (t.Version != h.SyncedVersion)
+                    {
+                        // Game code placed the object: the body jumps there and keeps its velocity.
+                        body.Position = t.Position;
+                        body.Orientation = t.Rotation;
+                        h.SyncedVersion = t.Version;
+                    }
+                    var rb = h.Rigid;
+                    if (rb != null)
+                        body.Damping = (1f - MathF.Exp(-rb.Drag * dt), 1f - MathF.Exp(-rb.AngularDrag * dt));
+                    h.PreStepVelocity = body.Velocity;
+                    break;
+                case MotionType.Kinematic:
+                    DriveKinematic(h, t, invDt);
+                    h.PreStepVelocity = body.Velocity;
+                    break;
+                default:
+                    if (t.Version != h.SyncedVersion)
+                    {
+                        if (h.HasStaticOnly)
+                        {
+                            body.Position = t.Position;
+                            body.Orientation = t.Rotation;
+                            h.SyncedVersion = t.Version;
+                        }
+                        else
+                        {
+                            MakeKinematic(h);
+                            DriveKinematic(h, t, invDt);
+                        }
+                    }
+                    h.PreStepVelocity = Vector3.Zero;
+                    break;
+            }
+        }
+    }
+
+    private static void DriveKinematic(BodyHost h, Transform t, float invDt)
+    {
+        var body = h.Body;
+        if (t.Version == h.SyncedVersion)
+        {
+            if (h.Driven)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                h.Driven = false;
+            }
+            return;
+        }
+        h.SyncedVersion = t.Version;
+        Vector3 target = t.Position;
+        Vector3 current = body.Position;
+        Quaternion targetRot = t.Rotation;
+        Quaternion currentRot = body.Orientation;
+        if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+        {
+            body.Position = target;
+            body.Orientation = targetRot;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            h.Driven = false;
+            return;
+        }
+        body.Velocity = (target - current) * invDt;
+        body.AngularVelocity = AngularVelocityBetween(currentRot, targetRot, invDt);
+        h.Driven = true;
+    }
+
+    /// <summary>World-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in 1/invDt seconds.</summary>
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float invDt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f) delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        if (sin < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, delta.W);
+        return axis / sin * (angle * invDt);
+    }
+
+    private void SyncAfterStep()
+    {
+        var hl = hostList;
+        for (int i = 0; i < hl.Count; i++)
+        {
+            var h = hl[i];
+            var body = h.Body;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            var t = h.Owner.Transform;
+            t.SetPositionAndRotation(body.Position, body.Orientation);
+            h.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>Tells trigger and contact listeners what the last step found.</summary>
+    internal void DispatchCallbacks()
+    {
+        if (disposed) return;
+        DispatchTriggers();
+        DispatchContacts();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var h in hostList)
+        {
+            foreach (var c in h.Colliders) { c.host = null; c.shapes.Clear(); }
+            if (h.Rigid != null) h.Rigid.host = null;
+        }
+        hostList.Clear();
+        hosts.Clear();
+        world.Dispose();
+    }
+
+    private sealed class LayerFilter(uint[] matrix) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            var ca = Collider.Of(a);
+            var cb = Collider.Of(b);
+            if (ca == null || cb == null) return true;
+            if (ca.IsTrigger || cb.IsTrigger) return false; // triggers get no contacts; the trigger pass handles them
+            return ((matrix[ca.Layer] >> cb.Layer) & 1u) != 0;
+        }
+    }
 }

@@ -1,0 +1,66 @@
+namespace Ridgeline.Platform.Audio;
+
+/// <summary>
+/// The engine's audio state: the device, the global pause, the master volume and the listeners. Sources
+/// and listeners register here while enabled; the static <see cref="AudioListener"/> members speak to it.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> sources = new();
+    private readonly List<AudioListener> listeners = new();
+    private bool paused;
+    private float volume = 1f;
+
+    public AudioSystem(IAudioDevice device)
+    {
+        Device = device ?? throw new ArgumentNullException(nameof(device));
+    }
+
+    public IAudioDevice Device { get; }
+
+    /// <summary>Paused sources do not advance, and plays asked for meanwhile start when the pause lifts.</summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            Device.SetPaused(value);
+            if (!value)
+                for (int i = 0; i < sources.Count; i++) sources[i].StartWaitingVoices();
+        }
+    }
+
+    /// <summary>Master volume 0..1 over every source.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>The first enabled listener on an active object, or null.</summary>
+    public AudioListener? ActiveListener => listeners.Count > 0 ? listeners[0] : null;
+
+    /// <summary>Where spatial sounds are heard from: the active listener, else where the last one was.</summary>
+    public Vector3 ListenerPosition => ActiveListener?.Transform.Position ?? lastListenerPosition;
+
+    public Quaternion ListenerRotation => ActiveListener?.Transform.Rotation ?? lastListenerRotation;
+
+    private Vector3 lastListenerPosition;
+    private Quaternion lastListenerRotation = Quaternion.Identity;
+
+    internal void Register(AudioSource s) => sources.Add(s);
+    internal void Unregister(AudioSource s) => sources.Remove(s);
+    internal void Register(AudioListener l) => listeners.Add(l);
+
+    internal void Unregister(AudioListener l)
+    {
+        if (listeners.Count > 0 && listeners[0] == l)
+        {
+            lastListenerPosition = l.Transform.Position;
+            lastListenerRotation = l.Transform.Rotation;
+        }
+        listeners.Remove(l);
+    }
+}

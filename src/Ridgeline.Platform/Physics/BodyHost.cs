@@ -1,0 +1,70 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Ridgeline.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ridgeline.Platform.Physics;
+
+/// <summary>
+/// The one Jitter body behind a scene object's colliders and rigid body. Bodies start static; a body whose object is
+/// moved by code becomes kinematic and is then driven by velocity, so the step carries it to the object's pose
+/// (teleporting re-inserts every shape into the tree, which costs far more per body).
+/// </summary>
+internal sealed class BodyHost
+{
+    public readonly PhysicsWorld World;
+    public readonly SceneObject Owner;
+    public readonly JBody Body;
+    public readonly List<Collider> Colliders = new(1);
+    public RigidBody? Rigid;
+    public int ListIndex = -1;
+    public int SyncedVersion;
+    public bool Driven;
+    public Vector3 PreStepVelocity;
+    private Dictionary<RigidBodyShape, Collider>? shapeOwners;
+
+    public BodyHost(PhysicsWorld world, SceneObject owner, JBody body)
+    {
+        World = world;
+        Owner = owner;
+        Body = body;
+        body.Tag = this;
+    }
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+    public bool IsEmpty => Colliders.Count == 0 && Rigid == null;
+
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        if (Colliders.Count == 1) return Colliders[0];
+        if (Colliders.Count == 0) return null;
+        if (shapeOwners == null)
+        {
+            shapeOwners = new Dictionary<RigidBodyShape, Collider>(ReferenceEqualityComparer.Instance as IEqualityComparer<RigidBodyShape>);
+            foreach (var c in Colliders)
+                foreach (var s in c.shapes) shapeOwners[s] = c;
+        }
+        return shapeOwners.GetValueOrDefault(shape);
+    }
+
+    public void ShapesChanged() => shapeOwners = null;
+
+    /// <summary>True when some collider must stay static (terrain meshes).</summary>
+    public bool HasStaticOnly
+    {
+        get
+        {
+            foreach (var c in Colliders) if (c.StaticOnly) return true;
+            return false;
+        }
+    }
+
+    public bool HasMassShapes
+    {
+        get
+        {
+            foreach (var c in Colliders) if (!c.StaticOnly && c.shapes.Count > 0) return true;
+            return false;
+        }
+    }
+}

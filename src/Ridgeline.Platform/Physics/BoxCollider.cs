@@ -1,0 +1,21 @@
+using Jitter2.Collision.Shapes;
+
+namespace Ridgeline.Platform.Physics;
+
+/// <summary>A box of <see cref="Size"/> (full extents, local units) around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { if (size == value) return; size = value; Rebuild(); }
+    }
+
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        var s = Vector3.Max(Size * Vector3.Abs(scale), new Vector3(1e-3f));
+        into.Add(Place(new BoxShape(s.X, s.Y, s.Z), Center * scale, Quaternion.Identity));
+    }
+}

@@ -1,0 +1,258 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ridgeline.Platform.Physics;
+
+public sealed partial class CapsuleMover
+{
+    private const int MaxSlides = 5;
+    private readonly List<CapsuleHit> hits = new();
+    private readonly List<CapsuleHit> attemptHits = new();
+    private readonly List<IDynamicTreeProxy> nearby = new();
+    private DynamicTree.SweepCastFilterPre? sweepPre;
+    private DynamicTree.RayCastFilterPre? rayPre;
+    private CapsuleShape? probe;
+    private PhysicsWorld? filterWorld;
+
+    private enum Pass { Up, Side, Down }
+
+    private struct Attempt
+    {
+        public Vector3 Position;
+        public CollisionFlags Flags;
+        public bool Grounded;
+        public Vector3 GroundNormal;
+    }
+
+    private bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (Collider.Of(proxy) is not { } c || c == this || c.IsTrigger) return false;
+        // The mover's own hierarchy (hit zones, held items) never blocks it.
+        if (c.Owner.Transform.IsChildOf(Transform)) return false;
+        return filterWorld!.LayersCollide(Layer, c.Layer);
+    }
+
+    private Vector3 Solve(PhysicsWorld world, Vector3 start, Vector3 displacement)
+    {
+        filterWorld = world;
+        sweepPre ??= Accept;
+        rayPre ??= Accept;
+        float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
+        if (probe == null || probe.Radius != r || probe.Length != 2f * half) probe = new CapsuleShape(r, 2f * half);
+
+        bool wasGrounded = IsGrounded;
+        var h = new Vector3(displacement.X, 0f, displacement.Z);
+        float vy = displacement.Y;
+
+        if (UseGroundFastPath && TryFastPath(world, start, displacement, out var fast))
+        {
+            CollisionFlags = fast.Flags;
+            IsGrounded = fast.Grounded;
+            GroundNormal = fast.GroundNormal;
+            return fast.Position;
+        }
+
+        Attempt result;
+        bool tryStep = wasGrounded && vy <= 0f && h.LengthSquared() > 1e-12f && StepOffset > 0f;
+        if (tryStep)
+        {
+            result = Run(world, start, h, vy, StepOffset);
+            // A step that does not end on walkable ground would let the mover climb steep slopes in small lifts.
+            if (!result.Grounded)
+            {
+                attemptHits.Clear();
+                result = Run(world, start, h, vy, 0f);
+            }
+        }
+        else
+        {
+            result = Run(world, start, h, vy, 0f);
+        }
+        hits.AddRange(attemptHits);
+        attemptHits.Clear();
+        CollisionFlags = result.Flags;
+        IsGrounded = result.Grounded;
+        GroundNormal = result.Grounded ? result.GroundNormal : Vector3.UnitY;
+        return result.Position;
+    }
+
+    private Attempt Run(PhysicsWorld world, Vector3 start, Vector3 h, float vy, float step)
+    {
+        var a = new Attempt { Position = start, GroundNormal = Vector3.UnitY };
+        attemptHits.Clear();
+        float rise = MathF.Max(vy, 0f);
+        float up = rise + step;
+        float lifted = 0f;
+        if (up > 0f)
+        {
+            var before = a.Position.Y;
+            Slide(world, ref a, new Vector3(0f, up, 0f), Pass.Up, rise > 0f);
+            lifted = a.Position.Y - before;
+        }
+        if (h.LengthSquared() > 0f) Slide(world, ref a, h, Pass.Side, false);
+        float stepLifted = MathF.Max(0f, lifted - rise);
+        float down = MathF.Max(-vy, 0f) + stepLifted;
+        bool rising = vy > 0f;
+        if (!rising)
+        {
+            // Moving down less than two skins still probes that far, so a mover on the ground stays grounded.
+            float probeDown = MathF.Max(down, 2f * SkinWidth);
+            Slide(world, ref a, new Vector3(0f, -probeDown, 0f), Pass.Down, false, down);
+        }
+        return a;
+    }
+
+    /// <summary>Sweeps and slides along what it meets; <paramref name="limit"/> caps the travel of a probing down pass.</summary>
+    private void Slide(PhysicsWorld world, ref Attempt a, Vector3 motion, Pass pass, bool reallyRising, float limit = float.PositiveInfinity)
+    {
+        float skin = SkinWidth;
+        float cosLimit = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathF.PI / 180f);
+        var original = motion;
+        var remaining = motion;
+        Vector3 firstPlane = default;
+        bool hasPlane = false;
+        float travelled = 0f;
+        for (int iter = 0; iter < MaxSlides; iter++)
+        {
+            float len = remaining.Length();
+            if (len < 1e-6f) break;
+            var dir = remaining / len;
+            if (!Sweep(world, a.Position, dir * (len + skin), out var hit, out var hitCollider))
+            {
+                a.Position += MoveCapped(remaining, ref travelled, limit);
+                break;
+            }
+            if (hit.StartedInside)
+            {
+                Depenetrate(world, ref a.Position);
+                continue;
+            }
+            var n = hit.Normal;
+            float cos = -Vector3.Dot(dir, n);
+            float travel = hit.Lambda * (len + skin) - (cos > 1e-3f ? skin / cos : skin);
+            travel = Math.Clamp(travel, 0f, len);
+            a.Position += MoveCapped(dir * travel, ref travelled, limit);
+            if (travelled >= limit) { MaybeGround(world, ref a, hit, cosLimit); break; }
+            attemptHits.Add(new CapsuleHit(n, hit.Point, Vector3.Normalize(original), original.Length(), hitCollider!));
+            if (n.Y > 0.05f) a.Flags |= CollisionFlags.Below;
+            else if (n.Y < -0.05f) { if (pass != Pass.Up || reallyRising) a.Flags |= CollisionFlags.Above; }
+            else a.Flags |= CollisionFlags.Sides;
+            remaining = dir * (len - travel);
+
+            if (pass == Pass.Up) break; // a ceiling ends the rise
+            if (pass == Pass.Down)
+            {
+                if (MaybeGround(world, ref a, hit, cosLimit)) break;
+            }
+            else if (n.Y < cosLimit)
+            {
+                // Sideways, anything too steep to walk is a wall: never climbed, never pushing the mover down.
+                var flat = new Vector3(n.X, 0f, n.Z);
+                if (flat.LengthSquared() < 1e-8f) break;
+                n = Vector3.Normalize(flat);
+                a.Flags |= CollisionFlags.Sides;
+            }
+            remaining -= n * Vector3.Dot(remaining, n);
+            if (hasPlane && Vector3.Dot(remaining, firstPlane) < -1e-6f)
+            {
+                var crease = Vector3.Cross(firstPlane, n);
+                float cl = crease.Length();
+                if (cl < 1e-5f) break;
+                crease /= cl;
+                remaining = crease * Vector3.Dot(remaining, crease);
+            }
+            if (Vector3.Dot(remaining, original) <= 0f) break;
+            if (pass == Pass.Side && remaining.Y < 0f) remaining.Y = 0f; // sliding sideways never digs down
+            firstPlane = n;
+            hasPlane = true;
+        }
+    }
+
+    private static Vector3 MoveCapped(Vector3 move, ref float travelled, float limit)
+    {
+        float len = move.Length();
+        if (travelled + len <= limit) { travelled += len; return move; }
+        float allowed = MathF.Max(0f, limit - travelled);
+        travelled = limit;
+        return len > 0f ? move * (allowed / len) : move;
+    }
+
+    private bool MaybeGround(PhysicsWorld world, ref Attempt a, in SweepResult hit, float cosLimit)
+    {
+        if (!WalkableNormal(world, hit, cosLimit, out var ground)) return false;
+        a.Grounded = true;
+        a.GroundNormal = ground;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the surface hit is walkable. The rounded bottom touching a step's lip reports a tilted edge normal;
+    /// then a short ray just past the contact judges the face below it.
+    /// </summary>
+    private bool WalkableNormal(PhysicsWorld world, in SweepResult hit, float cosLimit, out Vector3 ground)
+    {
+        ground = hit.Normal;
+        if (hit.Normal.Y >= cosLimit) return true;
+        if (hit.Normal.Y <= 0.05f) return false;
+        var away = new Vector3(-hit.Normal.X, 0f, -hit.Normal.Z);
+        if (away.LengthSquared() < 1e-8f) return false;
+        away = Vector3.Normalize(away);
+        var from = hit.Point + away * 0.02f + new Vector3(0f, 0.05f, 0f);
+        if (world.Jitter.DynamicTree.RayCast(from, -Vector3.UnitY, 0.1f, rayPre, null, out _, out var n, out _) &&
+            ((Vector3)n).Y >= cosLimit)
+        {
+            ground = n;
+            return true;
+        }
+        return false;
+    }
+
+    private readonly record struct SweepResult(Vector3 Normal, Vector3 Point, float Lambda, bool StartedInside);
+
+    private bool Sweep(PhysicsWorld world, Vector3 pos, Vector3 motion, out SweepResult hit, out Collider? collider)
+    {
+        JVector p = pos, d = motion;
+        var q = JQuaternion.Identity;
+        float half = MathF.Max(0f, Height * 0.5f - Radius);
+        bool found = world.Jitter.DynamicTree.SweepCastCapsule(Radius, half, q, p, d, 1f, sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        collider = found ? Collider.Of(proxy) : null;
+        if (!found || collider == null) { hit = default; return false; }
+        Vector3 n = normal;
+        bool inside = lambda <= 0f && n.LengthSquared() < 1e-12f;
+        // Jitter's sweep normal points from the capsule to the obstacle; the surface normal is its opposite.
+        n = inside ? Vector3.UnitY : -Vector3.Normalize(n);
+        hit = new SweepResult(n, pointB, lambda, inside);
+        return true;
+    }
+
+    /// <summary>Pushes the capsule out of whatever it overlaps (spawned inside something, or pushed into it).</summary>
+    private void Depenetrate(PhysicsWorld world, ref Vector3 pos)
+    {
+        float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
+        for (int round = 0; round < 4; round++)
+        {
+            var ext = new Vector3(r + SkinWidth, half + r + SkinWidth, r + SkinWidth);
+            var box = new JBoundingBox(pos - ext, pos + ext);
+            nearby.Clear();
+            world.Jitter.DynamicTree.Query(nearby, box);
+            bool moved = false;
+            JVector jp = pos;
+            var identity = JQuaternion.Identity;
+            for (int i = 0; i < nearby.Count; i++)
+            {
+                if (nearby[i] is not RigidBodyShape s || !Accept(s)) continue;
+                var b = s.RigidBody;
+                var cap = probe!;
+                if (!NarrowPhase.MprEpa(cap, s, identity, b.Orientation, jp, b.Position,
+                        out _, out _, out var nrm, out var pen, 0.01f) || pen <= 0f) continue;
+                Vector3 push = nrm;
+                pos -= push * (pen + SkinWidth * 0.5f);
+                jp = pos;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ridgeline.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Query state lives in fields so the filters are made once and queries allocate nothing (one world per thread).
+    private int queryMask;
+    private Collider? queryIgnore;
+    private JVector queryOrigin, queryDir;
+    private List<RayHit>? queryAll;
+    private DynamicTree.RayCastFilterPre? rayPre;
+    private DynamicTree.RayCastFilterPost? rayPostFirst, rayPostAll;
+    private SphereShape? probeSphere;
+
+    private void EnsureRayFilters()
+    {
+        if (rayPre != null) return;
+        rayPre = proxy => Collider.Of(proxy) is { } c && !c.IsTrigger && ((queryMask >> c.Layer) & 1) != 0 && c != queryIgnore;
+        // A ray that starts inside a convex shape reports it at distance 0 with no normal: skip it.
+        rayPostFirst = r => r.Lambda > 0f || r.Normal != JVector.Zero;
+        rayPostAll = r =>
+        {
+            if ((r.Lambda > 0f || r.Normal != JVector.Zero) && Collider.Of(r.Entity) is { } c)
+                AddNearest(queryAll!, new RayHit(queryOrigin + r.Lambda * queryDir, r.Normal, r.Lambda, c));
+            return false; // reject, so the tree search goes on to every candidate
+        };
+    }
+
+    private static void AddNearest(List<RayHit> hits, RayHit hit)
+    {
+        // One hit per collider (a ray over hills meets the terrain more than once): keep the nearest.
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].Collider != hit.Collider) continue;
+            if (hit.Distance < hits[i].Distance) hits[i] = hit;
+            return;
+        }
+        hits.Add(hit);
+    }
+
+    public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+        RayCast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    internal bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance, int layerMask, Collider? ignore)
+    {
+        hit = default;
+        if (disposed || !Normalize(ref direction) || !(maxDistance > 0f)) return false;
+        EnsureRayFilters();
+        queryMask = layerMask;
+        queryIgnore = ignore;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        bool found = world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
+        queryIgnore = null;
+        if (!found || Collider.Of(proxy) is not { } c || lambda > max) return false;
+        hit = new RayHit(origin + direction * lambda, normal, lambda, c);
+        return true;
+    }
+
+    /// <summary>Every collider along the ray, nearest hit of each, sorted by distance, into <paramref name="results"/> (cleared first).</summary>
+    public int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RayHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (disposed || !Normalize(ref direction) || !(maxDistance > 0f)) return 0;
+        EnsureRayFilters();
+        queryMask = layerMask;
+        queryOrigin = origin;
+        queryDir = direction;
+        queryAll = results;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostAll, out _, out _, out _);
+        queryAll = null;
+        for (int i = results.Count - 1; i >= 0; i--)
+            if (results[i].Distance > max) results.RemoveAt(i);
+        SortByDistance(results);
+        return results.Count;
+    }
+
+    private static void SortByDistance(List<RayHit> hits)
+    {
+        // Insertion sort: the lists are short and List.Sort with a comparison would allocate a delegate.
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance) { hits[j + 1] = hits[j]; j--; }
+            hits[j + 1] = h;
+        }
+    }
+
+    /// <summary>Colliders overlapping the sphere, each once, into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool includeTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (disposed || !(radius > 0f)) return 0;
+        probeSphere ??= new SphereShape(radius);
+        if (probeSphere.Radius != radius) probeSphere.Radius = radius;
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        queryScratch.Clear();
+        world.DynamicTree.Query(queryScratch, box);
+        JVector pos = center;
+        for (int i = 0; i < queryScratch.Count; i++)
+        {
+            if (queryScratch[i] is not RigidBodyShape s || Collider.ColliderOf(s) is not { } c) continue;
+            if ((!includeTriggers && c.IsTrigger) || ((layerMask >> c.Layer) & 1) == 0 || results.Contains(c)) continue;
+            var b = s.RigidBody;
+            var probe = probeSphere;
+            if (NarrowPhase.Overlap(probe, s, JQuaternion.Identity, b.Orientation, pos, b.Position)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = ~0, bool includeTriggers = false)
+    {
+        sphereScratch.Clear();
+        return OverlapSphere(center, radius, sphereScratch, layerMask, includeTriggers) > 0;
+    }
+
+    private readonly List<Collider> sphereScratch = new();
+
+    private static bool Normalize(ref Vector3 direction)
+    {
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
+        direction /= len;
+        return true;
+    }
+}

@@ -1,0 +1,91 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Jitter has no sensors and never narrow-phases pairs without a dynamic body, so triggers run their own pass:
+    // after each step every trigger shape queries the tree and tests overlap exactly; the pair sets of this step and
+    // the last give the enters and leaves. A collider removed from the world simply stops showing up, so it leaves.
+    private readonly List<Collider> triggers = new();
+    private HashSet<ColliderPair> overlapping = new();
+    private HashSet<ColliderPair> overlappingNext = new();
+    private readonly List<IDynamicTreeProxy> queryScratch = new();
+    private readonly List<(ColliderPair Pair, bool Enter)> triggerEvents = new();
+
+    internal readonly record struct ColliderPair(Collider Trigger, Collider Other);
+
+    private void UpdateTriggers()
+    {
+        var next = overlappingNext;
+        next.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trig = triggers[i];
+            var th = trig.host;
+            if (th == null) continue;
+            var tb = th.Body;
+            for (int s = 0; s < trig.shapes.Count; s++)
+            {
+                var ts = trig.shapes[s];
+                queryScratch.Clear();
+                world.DynamicTree.Query(queryScratch, ts.WorldBoundingBox);
+                for (int q = 0; q < queryScratch.Count; q++)
+                {
+                    if (queryScratch[q] is not RigidBodyShape os) continue;
+                    var ob = os.RigidBody;
+                    if (ob == tb || ob.MotionType == MotionType.Static && tb.MotionType == MotionType.Static) continue;
+                    // Static scenery and terrain never enter a trigger; only things that move do.
+                    if (ob.MotionType == MotionType.Static) continue;
+                    var other = Collider.ColliderOf(os);
+                    if (other == null || other.IsTrigger) continue;
+                    var pair = new ColliderPair(trig, other);
+                    if (next.Contains(pair)) continue;
+                    if (NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position))
+                        next.Add(pair);
+                }
+            }
+        }
+        foreach (var p in next)
+            if (!overlapping.Contains(p)) triggerEvents.Add((p, true));
+        foreach (var p in overlapping)
+            if (!next.Contains(p)) triggerEvents.Add((p, false));
+        overlappingNext = overlapping;
+        overlapping = next;
+    }
+
+    private void DispatchTriggers()
+    {
+        for (int i = 0; i < triggerEvents.Count; i++)
+        {
+            var (pair, enter) = triggerEvents[i];
+            TellTrigger(pair.Trigger.Owner, pair.Other, enter);
+            TellTrigger(pair.Other.Owner, pair.Trigger, enter);
+        }
+        triggerEvents.Clear();
+    }
+
+    private void TellTrigger(SceneObject o, Collider other, bool enter)
+    {
+        if (o.IsDestroyed) return;
+        var list = o.Components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is not ITriggerListener l || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) l.OnTriggerEnter(other);
+                else l.OnTriggerLeave(other);
+            }
+            catch (Exception e) when (!engine.RethrowComponentErrors) { engine.ReportComponentError(c, e); }
+        }
+    }
+
+    /// <summary>True while the two colliders overlap as trigger and intruder (as of the last step).</summary>
+    public bool IsOverlapping(Collider trigger, Collider other) => overlapping.Contains(new ColliderPair(trigger, other));
+}

@@ -1,0 +1,22 @@
+using Jitter2.Collision.Shapes;
+
+namespace Ridgeline.Platform.Physics;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the largest scale axis scales it.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius == value) return; radius = value; Rebuild(); }
+    }
+
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        var a = Vector3.Abs(scale);
+        float r = MathF.Max(1e-3f, Radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
+        into.Add(Place(new SphereShape(r), Center * scale, Quaternion.Identity));
+    }
+}
