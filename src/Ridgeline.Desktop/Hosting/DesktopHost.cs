@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.UI;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Hosting;
+using Ridgeline.Platform.Input;
 using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Desktop.Hosting;
@@ -28,11 +30,13 @@ public sealed class DesktopHost
     private readonly GpuTextureCache textures = new();
     private readonly List<string> pendingShots = new();
     private readonly DesktopFrame frameInfo;
+    private readonly RaylibAudioDevice audio;
     private bool drewThisFrame;
     private int width, height;
 
-    private DesktopHost(DesktopHostOptions options, TextWriter errors, GameSession session)
+    private DesktopHost(DesktopHostOptions options, TextWriter errors, GameSession session, RaylibAudioDevice audio)
     {
+        this.audio = audio;
         this.options = options;
         this.errors = errors;
         this.session = session;
@@ -66,8 +70,17 @@ public sealed class DesktopHost
         }
 
         var shots = new List<string>();
+        using var audio = new RaylibAudioDevice();
         GameSession session;
-        try { session = GameSession.Start(WithScreenshotCommand(host, shots), DesktopUrlOpener.Open, b => { b.ScreenWidth = desktop.Width; b.ScreenHeight = desktop.Height; }); }
+        try
+        {
+            session = GameSession.Start(WithScreenshotCommand(host, shots), DesktopUrlOpener.Open, b =>
+            {
+                b.ScreenWidth = desktop.Width;
+                b.ScreenHeight = desktop.Height;
+                b.AudioDevice = audio;
+            });
+        }
         catch (ScriptException e)
         {
             errors.WriteLine("ridgeline: bad script " + host.ScriptPath + ", " + e.Message);
@@ -81,6 +94,8 @@ public sealed class DesktopHost
 
         using (session)
         {
+            if (desktop.Mute) session.Engine.Audio.Volume = 0f;
+            if (!audio.Ready) session.Engine.Log.Write("No sound device: playing silently");
             configureEngine?.Invoke(session.Engine);
             var flags = ConfigFlags.ResizableWindow;
             if (desktop.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -95,7 +110,7 @@ public sealed class DesktopHost
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
-                var runner = new DesktopHost(desktop, errors, session);
+                var runner = new DesktopHost(desktop, errors, session, audio);
                 runner.pendingShots.AddRange(shots);
                 shots.Clear();
                 try { runner.Loop(shots); }
@@ -148,12 +163,6 @@ public sealed class DesktopHost
                 }
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-                    ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-                    Raylib.ToggleBorderlessWindowed();
-                bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
-
                 width = Math.Max(1, Raylib.GetRenderWidth());
                 height = Math.Max(1, Raylib.GetRenderHeight());
                 engine.Screen.Width = width;
@@ -162,10 +171,16 @@ public sealed class DesktopHost
                 var pause = FindPauseButton(engine);
                 feeder.Feed(engine.Input, pointerScale, suppressEscape: pause != null);
                 if (feeder.EscapePressed && pause != null) engine.Ui.QueueClick(pause.ScreenRect.Center);
+                if (feeder.WasPressed(KeyCode.F11) ||
+                    ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && feeder.WasPressed(KeyCode.Return)))
+                    Raylib.ToggleBorderlessWindowed();
+                bool f12 = feeder.WasPressed(KeyCode.F12);
+                if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
 
                 Raylib.BeginDrawing();
                 drewThisFrame = false;
                 bool keepGoing = session.Frame(dt);
+                audio.Pump();
                 pendingShots.AddRange(scriptShots);
                 scriptShots.Clear();
                 if (!drewThisFrame) DrawFrame();

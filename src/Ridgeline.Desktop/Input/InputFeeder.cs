@@ -25,8 +25,13 @@ internal sealed class InputFeeder
     /// <summary>With touch controls the left mouse button is finger 0 instead of Mouse0.</summary>
     public bool TouchMode { get; set; }
 
+    private readonly bool[] pressedThisFrame = new bool[(int)KeyCode.Mouse2 + 1];
+
     /// <summary>Escape went down this frame (the host may turn it into the pause button).</summary>
-    public bool EscapePressed { get; private set; }
+    public bool EscapePressed => pressedThisFrame[(int)KeyCode.Escape];
+
+    /// <summary>The key went down this frame, however briefly (the host's own keys: F11, Alt+Enter, F12).</summary>
+    public bool WasPressed(KeyCode key) => pressedThisFrame[(int)key];
 
     /// <summary>Feeds one frame; <paramref name="pointerScale"/> turns window coordinates into render pixels.</summary>
     public void Feed(InputState input, Vector2 pointerScale, bool suppressEscape)
@@ -47,13 +52,14 @@ internal sealed class InputFeeder
     private void FeedKeys(InputState input, bool suppressEscape)
     {
         Array.Clear(tappedThisFrame);
-        EscapePressed = false;
+        Array.Clear(pressedThisFrame);
         // The queue keeps presses shorter than a frame that IsKeyPressed can miss.
         for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
         {
             var k = KeyMap.FromRaylib(rk);
             if (k == KeyCode.None) continue;
-            if (k == KeyCode.Escape) { EscapePressed = true; if (suppressEscape) continue; }
+            pressedThisFrame[(int)k] = true;
+            if (k == KeyCode.Escape && suppressEscape) continue;
             if (Raylib.IsKeyDown((KeyboardKey)rk)) { input.SetKey(k, true); keyHeld[(int)k] = true; }
             else { input.TapKey(k); tappedThisFrame[(int)k] = true; }
         }
