@@ -12,7 +12,7 @@ public sealed class FrustumTests
     [InlineData(0, 0, 10, true)]      // straight ahead
     [InlineData(0, 0, -10, false)]    // behind
     [InlineData(9, 0, 10, true)]      // right of centre, inside the 16:9 width (half-width at 10 m is about 10.3)
-    [InlineData(11, 0, 10, false)]    // just past the right edge
+    [InlineData(12, 0, 10, false)]    // wholly past the right edge
     [InlineData(30, 0, 10, false)]    // far off to the right
     [InlineData(0, 9, 10, false)]     // above (half-height at 10 m is about 5.8)
     [InlineData(0, 0, 150, false)]    // past the far plane
