@@ -1,13 +1,15 @@
 namespace Ridgeline.Game.Content.Layouts;
 
-/// <summary>The scenes in build order.</summary>
+/// <summary>
+/// The scenes in build order. The start-up scenes (consent, then splash or intro) belong in front of
+/// "MainMenu", and "GunSelection" between "MainMenu" and "GamePlay".
+/// </summary>
 public static class GameScenes
 {
-    public static IReadOnlyList<SceneLayout> All { get; } = new SceneLayout[] { new EmptyLayout("MainMenu") };
-
-    private sealed class EmptyLayout(string name) : SceneLayout
+    public static IReadOnlyList<SceneLayout> All { get; } = new SceneLayout[]
     {
-        public override string Name => name;
-        public override void Build() => new SceneObject("Placeholder");
-    }
+        new MainMenuLayout(),
+        new GamePlayLayout(),
+        new LoadingSceneLayout(),
+    };
 }

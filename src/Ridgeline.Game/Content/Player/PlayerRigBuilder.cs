@@ -1,29 +1,63 @@
-using Ridgeline.Platform.Core;
+using Ridgeline.Game.Player;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Game.Content.Player;
 
 /// <summary>
-/// Builds the player rig "Main_Player":
-/// Main_Player (tag "Player") / FPSCamera (eye camera) / WeaponCamera, and FPSCamera / Weapons / Weapon0..4
-/// (one inactive weapon object per shop weapon, in shop order).
+/// Builds the player rig "Main_Player" (tag "Player", the player layer) with its capsule, character motor and
+/// first-person controller:
+/// Main_Player / FPSCamera (eye camera) / WeaponCamera, and FPSCamera / Weapons / Weapon0..4
+/// (one inactive weapon object per shop weapon, in shop order). The weapon camera draws only the weapon
+/// layer, over the eye camera's picture.
 /// </summary>
 public static class PlayerRigBuilder
 {
     public const int WeaponCount = 5;
+    public const int PlayerLayer = 11;
+    public const int WeaponLayer = 9;
+
+    public const float EyeHeight = 0.8f;
 
     public static PlayerRig Build()
     {
-        var root = new SceneObject("Main_Player") { Tag = "Player" };
-        var eye = new SceneObject("FPSCamera", root) { Tag = "MainCamera" };
-        eye.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        var weaponCamera = new SceneObject("WeaponCamera", eye);
-        var holder = new SceneObject("Weapons", eye);
+        var root = new SceneObject("Main_Player") { Tag = "Player", Layer = PlayerLayer };
+        var capsule = root.AddComponent<CapsuleMover>();
+        capsule.Height = 2f;
+        capsule.Radius = 0.4f;
+        capsule.Center = Vector3.Zero;
+        capsule.StepOffset = 0.4f;
+        capsule.SlopeLimit = 45f;
+        root.AddComponent<CharacterMotor>();
+        var controller = root.AddComponent<FPSController>();
+
+        var eye = new SceneObject("FPSCamera", root) { Tag = "MainCamera", Layer = PlayerLayer };
+        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        var eyeCamera = eye.AddComponent<Camera>();
+        eyeCamera.FieldOfView = 60f;
+        eyeCamera.Depth = 0f;
+        eyeCamera.CullingMask = ~(1u << WeaponLayer);
+
+        var weaponCamera = new SceneObject("WeaponCamera", eye) { Layer = PlayerLayer };
+        var gunView = weaponCamera.AddComponent<Camera>();
+        gunView.FieldOfView = 50f;
+        gunView.Depth = 1f;
+        gunView.ClearFlags = CameraClearFlags.DepthOnly;
+        gunView.CullingMask = 1u << WeaponLayer;
+
+        var holder = new SceneObject("Weapons", eye) { Layer = WeaponLayer };
         var weapons = new SceneObject[WeaponCount];
         for (int i = 0; i < WeaponCount; i++)
         {
-            weapons[i] = new SceneObject("Weapon" + i, holder);
+            weapons[i] = new SceneObject("Weapon" + i, holder) { Layer = WeaponLayer };
             weapons[i].SetActive(false);
         }
+
+        // The root itself turns with the look, so the motor's local axes follow the view's heading.
+        controller.FPSmain = root;
+        controller.FPSCamera = eyeCamera;
+        controller.GunView = gunView;
+
         return new PlayerRig(root, eye, weaponCamera, holder, weapons);
     }
 }

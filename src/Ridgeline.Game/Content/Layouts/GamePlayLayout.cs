@@ -1,0 +1,160 @@
+using Ridgeline.Game.Content.Environment;
+using Ridgeline.Game.Content.Player;
+using Ridgeline.Game.Frontend;
+using Ridgeline.Game.Level;
+using Ridgeline.Game.Progress;
+using Ridgeline.Platform.Rendering;
+using Ridgeline.Platform.UI;
+using static Ridgeline.Game.Content.Layouts.UiKit;
+
+namespace Ridgeline.Game.Content.Layouts;
+
+/// <summary>The level being played: controllers, the player rig, the ten levels' content and the HUD with its panels.</summary>
+public sealed class GamePlayLayout : SceneLayout
+{
+    public override string Name => SceneNames.GamePlay;
+
+    /// <summary>Seconds on the clock for each level, index = level number − 1.</summary>
+    public static readonly IReadOnlyList<float> TimeBudgets = new[] { 120f, 150f, 150f, 180f, 180f, 200f, 220f, 180f, 200f, 240f };
+
+    public static readonly IReadOnlyList<string> Missions = new[]
+    {
+        "Take down one animal on the ridge. Get within 500 m: farther shots earn nothing.",
+        "Two animals graze below the treeline. Bring both down before the clock runs out.",
+        "The herd moves at dawn. Three clean kills win the day.",
+        "Three animals in the eastern valley. Mind your cartridges.",
+        "Four kills in the basin. Headshots are worth five times the points.",
+        "Four animals near the river. They bolt at the first shot, so make it count.",
+        "Five kills across the open range. The longest hunt of the season.",
+        "Three animals on the far slopes. Stalk close before you shoot.",
+        "Three kills in the old forest. Watch for movement between the trees.",
+        "The last hunt: four animals, and something larger roams the ridge.",
+    };
+
+    public override void Build()
+    {
+        SceneCommon.AdController();
+
+        var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
+        var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var scoreManager = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
+        var timeManager = new SceneObject("TimeManger").AddComponent<TimeManger>();
+        var missionUi = new SceneObject("MissionUI").AddComponent<MissionUI>();
+
+        var rig = PlayerRigBuilder.Build();
+        var enemyGuard = new SceneObject("EnemyTrigger", rig.Root);
+        enemyGuard.AddComponent<OnTrigger>().GamePlay = gameManager;
+
+        var levels = new SceneObject[LevelTable.Count];
+        var spawns = new SceneObject[LevelTable.Count];
+        for (int i = 0; i < LevelTable.Count; i++) (levels[i], spawns[i]) = BuildLevel(i);
+
+        int levelIndex = LevelTable.IndexOrFirst(Preferences.Instance.level, LevelTable.Count);
+
+        var hud = Canvas("HUD");
+        var play = Group("pnGamePlay", hud);
+        var cashPanel = Panel("CashPanel", play, TopLeft, new Vector2(240f, 64f), new Vector2(140f, 44f), HudColor, catchPointer: false);
+        Text("CashIcon", cashPanel, "$", 36, new Vector2(0f, 0.5f), new Vector2(40f, 56f), new Vector2(34f, 0f), Gold);
+        var cash = Text("Cash", cashPanel, "0", 32, new Vector2(0f, 0.5f), new Vector2(170f, 56f), new Vector2(140f, 0f),
+            alignment: TextAnchor.MiddleLeft);
+
+        var killPanel = Panel("KillPanel", play, TopLeft, new Vector2(240f, 64f), new Vector2(140f, 118f), HudColor, catchPointer: false);
+        Text("KillIcon", killPanel, "KILLS", 20, new Vector2(0f, 0.5f), new Vector2(80f, 56f), new Vector2(52f, 0f), Gold);
+        var kills = Text("DinoKilled", killPanel, "  0", 32, new Vector2(0f, 0.5f), new Vector2(130f, 56f), new Vector2(150f, 0f),
+            alignment: TextAnchor.MiddleLeft);
+
+        var timePanel = Panel("TimePanel", play, TopCenter, new Vector2(180f, 64f), new Vector2(0f, 44f), HudColor, catchPointer: false);
+        Text("TimeIcon", timePanel, "TIME", 20, new Vector2(0f, 0.5f), new Vector2(70f, 56f), new Vector2(44f, 0f), Gold);
+        var counter = Text("Counter", timePanel, " 0", 34, new Vector2(0f, 0.5f), new Vector2(100f, 56f), new Vector2(122f, 0f),
+            alignment: TextAnchor.MiddleLeft);
+
+        Button("btn_pause", play, "II", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
+
+        var targetTexts = new SceneObject?[LevelTable.Count];
+        for (int i = 0; i < LevelTable.Count; i++)
+        {
+            var t = Text("lvltext" + (i + 1), play, "TARGET REACHED", 40, TopCenter, new Vector2(600f, 60f), new Vector2(0f, 120f), Gold);
+            t.Owner.SetActive(false);
+            targetTexts[i] = t.Owner;
+        }
+
+        var info = Panel("Info", hud, TopCenter, new Vector2(640f, 190f), new Vector2(0f, 230f), catchPointer: false);
+        Text("Title", info, "MISSION " + (levelIndex + 1), 34, TopCenter, new Vector2(600f, 50f), new Vector2(0f, 36f), Gold);
+        Rule(info, 300f, new Vector2(0f, 64f));
+        var missionText = Text("txtMission", info, "", 24, TopCenter, new Vector2(580f, 100f), new Vector2(0f, 122f));
+
+        var adWait = Scrim("Ad_wait", hud, ScrimColor, catchPointer: true, active: false);
+        Text("Message", adWait, "PLEASE WAIT...", 40, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
+
+        var pause = Card("pnPause", hud, "PAUSED", 420f, active: false, out var pauseCard);
+        Button("btn_Resume", pauseCard, "RESUME", gameManager.btn_resume, TopCenter, new Vector2(0f, 160f), accent: true);
+        Button("btn_Replay", pauseCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 250f));
+        Button("btn_MainMenu", pauseCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 340f));
+
+        var complete = Card("pnLevelComplete", hud, "LEVEL COMPLETE", 480f, active: false, out var completeCard);
+        Text("Reward", completeCard, "+" + GameManager.LevelReward + " CASH", 30, TopCenter, new Vector2(400f, 50f), new Vector2(0f, 130f));
+        var next = Button("btn_Next", completeCard, "NEXT", gameManager.btn_Next, TopCenter, new Vector2(0f, 220f), accent: true);
+        Button("btn_Replay", completeCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 310f));
+        Button("btn_MainMenu", completeCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 400f));
+
+        var over = Card("pnGameOver", hud, "LEVEL FAILED", 380f, active: false, out var overCard);
+        Text("Hint", overCard, "The hunt is over. Try again?", 26, TopCenter, new Vector2(460f, 50f), new Vector2(0f, 130f), DimText);
+        Button("btn_Replay", overCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 220f), accent: true);
+        Button("btn_MainMenu", overCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 310f));
+
+        var pleaseWait = Scrim("pnPleaseWait", hud, new Color(0.02f, 0.02f, 0.03f, 0.94f), catchPointer: true, active: false);
+        Text("Message", pleaseWait, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
+
+        gameManager.pnLevelComplete = complete;
+        gameManager.pnGamePlay = play;
+        gameManager.pnGameOver = over;
+        gameManager.pnPause = pause;
+        gameManager.nextButton = next.Owner;
+        gameManager.pnPleaseWait = pleaseWait;
+        gameManager.Main_Player = rig.Root;
+        gameManager.Info = info;
+        gameManager.Ad_wait = adWait;
+        gameManager.levelManager = levelManager;
+        gameManager.Mainplayer = rig.Weapons;
+        gameManager.Cash = cash;
+        gameManager.Game_Environment = EnvironmentTemplate.Create();
+
+        levelManager.Levels = levels;
+        levelManager.playerSpawns = spawns;
+        levelManager.Player = rig.Root;
+        // The level controller already puts the player at the level's start; the spawns are for test levels.
+        levelManager.respawnPlayer = false;
+
+        scoreManager.Gameplay = gameManager;
+        scoreManager.DinoKilled = kills;
+        scoreManager._Player = rig.Root;
+        scoreManager.lvltext = targetTexts;
+
+        timeManager.startingTime = TimeBudgets[levelIndex];
+        timeManager.Counter = counter;
+        timeManager.GamePlay = gameManager;
+
+        missionUi.panelMission = info;
+        missionUi.txtMission = missionText;
+        missionUi.missions = [.. Missions];
+    }
+
+    /// <summary>One level's content: inactive until the level loader picks it, with its spawn point and animal markers.</summary>
+    private static (SceneObject Level, SceneObject Spawn) BuildLevel(int index)
+    {
+        var level = new SceneObject("Level" + (index + 1));
+        var spawn = new SceneObject("SpawnPoint", level);
+        spawn.Transform.Position = LevelTable.StartPositions[index];
+        spawn.Transform.Rotation = MathUtil.Euler(0f, LevelTable.StartYaws[index], 0f);
+        var ahead = spawn.Transform.Forward;
+        var side = spawn.Transform.Right;
+        for (int k = 0; k < 3; k++)
+        {
+            var marker = new SceneObject("Point" + (k + 1), level);
+            marker.Transform.Position = spawn.Transform.Position + ahead * (60f + 25f * k) + side * (k - 1) * 30f;
+            marker.AddComponent<Ponit>();
+        }
+        level.SetActive(false);
+        return (level, spawn);
+    }
+}

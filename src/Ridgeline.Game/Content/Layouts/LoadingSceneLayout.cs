@@ -1,0 +1,20 @@
+using Ridgeline.Game.Frontend;
+using Ridgeline.Platform.Rendering;
+using static Ridgeline.Game.Content.Layouts.UiKit;
+
+namespace Ridgeline.Game.Content.Layouts;
+
+/// <summary>The short stop between two plays of the gameplay scene.</summary>
+public sealed class LoadingSceneLayout : SceneLayout
+{
+    public override string Name => SceneNames.LoadingScene;
+
+    public override void Build()
+    {
+        SceneCommon.AdController();
+        var canvas = Canvas("LoadingCanvas");
+        Scrim("Background", canvas, new Color(0.02f, 0.02f, 0.03f), catchPointer: false);
+        Text("Message", canvas, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
+        new SceneObject("LoadingScene").AddComponent<LoadingScene>();
+    }
+}

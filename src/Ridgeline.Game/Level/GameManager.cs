@@ -1,0 +1,219 @@
+using System.Collections;
+using Ridgeline.Game.Ads;
+using Ridgeline.Game.Frontend;
+using Ridgeline.Game.Progress;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Game.Level;
+
+/// <summary>
+/// The level controller of the gameplay scene. It sets the level up at start (environment, weapon, player
+/// placement), serves pause and the result buttons, and owns the two ends of a level: whichever of
+/// <see cref="LevelComplete"/> and <see cref="GameOver"/> comes first decides, and each acts once.
+/// </summary>
+public sealed class GameManager : Component, IFrameTick
+{
+    public const int LevelReward = 300;
+
+    /// <summary>The controller of the current gameplay scene.</summary>
+    // Thread-static like the engine itself: each engine thread (tests run several side by side) has its own.
+    [ThreadStatic]
+    public static GameManager? Instance;
+
+    public SceneObject pnLevelComplete = null!;
+    public SceneObject pnGamePlay = null!;
+    public SceneObject pnGameOver = null!;
+    public SceneObject pnPause = null!;
+    public SceneObject nextButton = null!;
+    public SceneObject pnPleaseWait = null!;
+    public SceneObject Main_Player = null!;
+    public SceneObject Info = null!;
+    public SceneObject Ad_wait = null!;
+    public LevelManager? levelManager;
+
+    /// <summary>The weapon objects in shop order; the layout keeps them inactive and start shows the chosen one.</summary>
+    public SceneObject[] Mainplayer = Array.Empty<SceneObject>();
+
+    public TextWidget Cash = null!;
+    public Template? Game_Environment;
+
+    private bool isCompleted;
+    private bool isOver;
+    private bool targetReached;
+    private bool won;
+    private int VehicleNo;
+
+    /// <summary>The weapon taken into this level (after the fallback for a stored index outside the list).</summary>
+    public int SelectedWeapon => VehicleNo;
+
+    /// <summary>
+    /// The level can no longer be lost: its kill target has been met (the win is on its way) or it has been won.
+    /// The countdown stops here.
+    /// </summary>
+    public bool IsWon => targetReached || won;
+
+    /// <summary>The level ended as lost: <see cref="GameOver"/> came first.</summary>
+    public bool IsLost => isOver && !won;
+
+    private int LevelCount => levelManager != null ? levelManager.Levels.Length : LevelTable.Count;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        VehicleNo = GameStore.SelectedVehicle;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (Game_Environment != null) SceneObject.Spawn(Game_Environment);
+
+        DevLog.Write("my selection number " + VehicleNo);
+        if (VehicleNo < 0 || VehicleNo >= Mainplayer.Length)
+        {
+            DevLog.Write("Weapon " + VehicleNo + " is not in the weapon list; taking weapon 0");
+            VehicleNo = 0;
+        }
+        if (Mainplayer.Length > 0) Mainplayer[VehicleNo].SetActive(true);
+
+        int level = Preferences.Instance.level;
+        if (LevelTable.IsLevel(level))
+        {
+            Main_Player.Transform.Position = LevelTable.StartPositions[level - 1];
+            Main_Player.Transform.Rotation = MathUtil.Euler(0f, LevelTable.StartYaws[level - 1], 0f);
+        }
+
+        Clock.TimeScale = 1f;
+        AudioListener.Pause = false;
+        pnPleaseWait.SetActive(false);
+        levelManager ??= SceneObject.FindFirstOfType<LevelManager>();
+        Main_Player.SetActive(true);
+        RequestInterstitial();
+        StartRoutine(InfoClose(2f));
+    }
+
+    public void FrameTick() => Cash.SetNumber(Wallet.Balance);
+
+    /// <summary>
+    /// The score keeper met the level's target: from now on the level is won, whatever calls
+    /// <see cref="GameOver"/> in the seconds before <see cref="LevelComplete"/> arrives.
+    /// </summary>
+    public void TargetReached()
+    {
+        if (!isOver) targetReached = true;
+    }
+
+    public void GameOver()
+    {
+        if (isOver) return;
+        if (targetReached && !isCompleted) return;
+        isOver = true;
+        DevLog.Write("Game Over Fun");
+        if (isCompleted) return;
+        Main_Player.SetActive(false);
+        StartRoutine(waitGameOver());
+    }
+
+    public void LevelComplete()
+    {
+        if (isCompleted) return;
+        isCompleted = true;
+        DevLog.Write("Level Complete Fun");
+        if (isOver) return;
+        won = true;
+        Main_Player.SetActive(false);
+        Wallet.Add(LevelReward);
+        StartRoutine(waitlevelComplete());
+    }
+
+    public void btn_pause()
+    {
+        Clock.TimeScale = 0f;
+        pnGamePlay.SetActive(false);
+        pnPause.SetActive(true);
+        Main_Player.SetActive(false);
+        RequestInterstitial();
+    }
+
+    public void btn_resume()
+    {
+        Clock.TimeScale = 1f;
+        pnGamePlay.SetActive(true);
+        pnPause.SetActive(false);
+        Main_Player.SetActive(true);
+    }
+
+    public void btn_Next()
+    {
+        var prefs = Preferences.Instance;
+        if (prefs.level < LevelCount) prefs.Level = prefs.level + 1;
+        pnPleaseWait.SetActive(true);
+        Scenes.Load(SceneNames.LoadingScene);
+    }
+
+    public void btn_Replay() => Scenes.Load(SceneNames.LoadingScene);
+
+    public void btn_MainMenu()
+    {
+        Clock.TimeScale = 1f;
+        pnPleaseWait.SetActive(true);
+        StartRoutine(lateMenuGo());
+    }
+
+    public void Main_Menu()
+    {
+        pnPleaseWait.SetActive(true);
+        Scenes.Load(SceneNames.MainMenu);
+    }
+
+    public void Single_Ad() => RequestInterstitial();
+
+    private static void RequestInterstitial() => MedationCalling.Instance?.ShowInterstitial();
+
+    // The two result waits count real time: the countdown freezes the time scale when it runs out, and the
+    // result panel must still come up two seconds after the end of the level.
+    private IEnumerator waitGameOver()
+    {
+        Ad_wait.SetActive(true);
+        pnGamePlay.SetActive(false);
+        yield return Wait.RealSeconds(2f);
+        pnGameOver.SetActive(true);
+        Ad_wait.SetActive(false);
+        RequestInterstitial();
+    }
+
+    private IEnumerator waitlevelComplete()
+    {
+        DevLog.Write("Level Complete");
+        var prefs = Preferences.Instance;
+        if (prefs.level == prefs.levelUnlock && prefs.levelUnlock < LevelCount)
+            prefs.LevelUnlock = prefs.levelUnlock + 1;
+        pnGamePlay.SetActive(false);
+        if (prefs.level >= LevelCount) nextButton.SetActive(false);
+        Ad_wait.SetActive(true);
+        yield return Wait.RealSeconds(2f);
+        pnLevelComplete.SetActive(true);
+        Ad_wait.SetActive(false);
+        RequestInterstitial();
+        // Stays paused until the next scene's start un-pauses it.
+        AudioListener.Pause = true;
+    }
+
+    private IEnumerator lateMenuGo()
+    {
+        yield return Wait.Seconds(0.01f);
+        pnPleaseWait.SetActive(false);
+        Scenes.Load(SceneNames.MainMenu);
+    }
+
+    private IEnumerator InfoClose(float duration)
+    {
+        yield return Wait.Seconds(duration);
+        Info.SetActive(false);
+    }
+}

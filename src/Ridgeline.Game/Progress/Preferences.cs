@@ -1,0 +1,69 @@
+namespace Ridgeline.Game.Progress;
+
+/// <summary>
+/// The two level-progress values, mirrored from the store. This is the only writer of "level" and
+/// "levelUnlock": each setter writes both keys and flushes, so the fields always equal what is stored.
+/// Readers go through <see cref="Instance"/> every time instead of keeping a copy across scenes.
+/// </summary>
+public sealed class Preferences
+{
+    // Thread-static like the engine itself: each engine thread (tests run several side by side) has its own.
+    [ThreadStatic]
+    private static Preferences? _instance;
+
+    /// <summary>Weapon index the shop last committed; an in-memory copy of "SelectedVehicle" that nothing reads.</summary>
+    [ThreadStatic]
+    public static int CarNo;
+
+    /// <summary>Not the balance and read by nothing: the balance lives only in the store (see <see cref="Wallet"/>).</summary>
+    [ThreadStatic]
+    public static int Cash;
+
+    public int level;
+    public int levelUnlock;
+
+    private Preferences()
+    {
+        level = 1;
+        levelUnlock = 1;
+        Load();
+    }
+
+    /// <summary>The one instance of this run; made and loaded from the running engine's store on first use.</summary>
+    public static Preferences Instance => _instance ??= new Preferences();
+
+    public int Level
+    {
+        get => level;
+        set { level = value; Save(); }
+    }
+
+    public int LevelUnlock
+    {
+        get => levelUnlock;
+        set { levelUnlock = value; Save(); }
+    }
+
+    public void Load()
+    {
+        level = GameStore.GetInt(StoreKeys.Level, 1);
+        levelUnlock = GameStore.GetInt(StoreKeys.LevelUnlock, 1);
+    }
+
+    public void Save()
+    {
+        var store = GameStore.Store;
+        store.SetInt(StoreKeys.Level, level);
+        store.SetInt(StoreKeys.LevelUnlock, levelUnlock);
+        store.Flush();
+    }
+
+    /// <summary>Forgets every key of the game, not only the two level keys.</summary>
+    public void Reset()
+    {
+        var store = GameStore.Store;
+        store.DeleteAll();
+        store.Flush();
+        Load();
+    }
+}

@@ -1,0 +1,69 @@
+using Ridgeline.Game.Content.Layouts;
+using Ridgeline.Game.Level;
+using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Storage;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Game.Tests.Support;
+
+/// <summary>A fresh engine with the game's scenes and an in-memory store, stepped at 60 frames a second.</summary>
+public sealed class GameRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null,
+        params (string Key, int Value)[] stored)
+    {
+        Store = store ?? ProgressStore.InMemory();
+        foreach (var (key, value) in stored) Store.SetInt(key, value);
+        Engine = new Engine(new EngineOptions
+        {
+            Scenes = GameScenes.All,
+            GameAssemblies = new[] { typeof(GameManager).Assembly },
+            Store = Store,
+            Ads = ads,
+        });
+        Engine.RethrowComponentErrors = true;
+        if (scene != null) Engine.LoadNow(scene);
+    }
+
+    public Engine Engine { get; }
+    public ProgressStore Store { get; }
+    public IReadOnlyList<string> Log => Engine.Log.Lines;
+
+    public SceneObject Object(string path) =>
+        Engine.FindByPath(path) ?? throw new InvalidOperationException("No object at " + path);
+
+    public T Get<T>(string path) where T : class =>
+        Object(path).GetComponent<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " on " + path);
+
+    public GameManager Game => Get<GameManager>("GameManager");
+    public ScoreManager Score => Get<ScoreManager>("ScoreManager");
+    public TimeManger Countdown => Get<TimeManger>("TimeManger");
+    public SceneObject Player => Object("Main_Player");
+
+    public bool Active(string path) => Object(path).ActiveInHierarchy;
+
+    public void Frames(int n) => Engine.StepFrames(n, Frame);
+
+    public void Seconds(float s) => Engine.StepSeconds(s, Frame);
+
+    /// <summary>Clicks the centre of a button as the player would, then runs the frame that delivers it.</summary>
+    public void Click(string buttonPath)
+    {
+        var button = Get<ButtonWidget>(buttonPath);
+        Assert.True(button.IsActiveAndEnabled, buttonPath + " is not on screen");
+        Engine.Ui.QueueClick(button.ScreenRect.Center);
+        Engine.Step(Frame);
+    }
+
+    public int Count(string line)
+    {
+        int n = 0;
+        foreach (var l in Log) if (l == line) n++;
+        return n;
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
