@@ -1,21 +1,24 @@
 using Ridgeline.Bench;
 
-// dotnet run -c Release --project bench/Ridgeline.Bench -- [name ...]   (no name: every benchmark)
-var benchmarks = new (string Name, Action Run)[]
+// dotnet run -c Release --project bench/Ridgeline.Bench -- [name...]   (no name: all)
+IBenchmark[] all =
 {
-    (EngineFrameBench.Name, () => Console.WriteLine(EngineFrameBench.Run())),
-    ("gameplay-frame", () => GamePlayFrameBench.Run(6000)),
-    ("media", () => MediaBench.Run(Console.Out)),
+    new NamedBenchmark(EngineFrameBench.Name, EngineFrameBench.Run),
+    new NamedBenchmark("gameplay-frame", () => Capture(w => GamePlayFrameBench.Run(6000))),
+    new NamedBenchmark("media", () => Capture(MediaBench.Run)),
+    new PhysicsBench(),
 };
 
-var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
-foreach (var a in wanted)
-    if (!benchmarks.Any(b => b.Name.Equals(a, StringComparison.OrdinalIgnoreCase)))
-    {
-        Console.Error.WriteLine("unknown benchmark '" + a + "'; known: " + string.Join(", ", benchmarks.Select(b => b.Name)));
-        return 2;
-    }
-foreach (var (name, run) in benchmarks)
-    if (wanted.Count == 0 || wanted.Contains(name))
-        run();
-return 0;
+var chosen = args.Length == 0 ? all : Array.FindAll(all, b => Array.IndexOf(args, b.Name) >= 0);
+foreach (var a in args)
+    if (Array.FindIndex(all, b => b.Name == a) < 0)
+        Console.Error.WriteLine($"unknown benchmark '{a}'; known: {string.Join(", ", Array.ConvertAll(all, b => b.Name))}");
+foreach (var b in chosen) Console.WriteLine(b.Run());
+return chosen.Length > 0 || args.Length == 0 ? 0 : 1;
+
+// Older benchmarks print as they go; keep their lines together under the runner's output.
+static string Capture(Action<TextWriter> run)
+{
+    run(Console.Out);
+    return "";
+}
