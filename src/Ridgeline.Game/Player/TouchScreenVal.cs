@@ -90,40 +90,10 @@ public sealed class TouchScreenVal
     /// True while a finger lands or rests in the zone. Any moving or lifted finger anywhere clears
     /// <see cref="IsPressed"/>, even when another finger still holds the zone.
     /// </summary>
-    public bool OnTouchPress()
-    {
-        buttonPosition = buttonPositionInitial;
-        bool result = false;
-        var touches = InputLayer.Touches;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            if (t.Phase is TouchPhase.Began or TouchPhase.Stationary)
-            {
-                if (Inside(t)) { result = true; IsPressed = true; }
-            }
-            else IsPressed = false;
-        }
-        return result;
-    }
+    public bool OnTouchPress() => PhaseInside(release: false);
 
-    /// <summary>True on the frame a finger is lifted inside the zone.</summary>
-    public bool OnTouchRelease()
-    {
-        buttonPosition = buttonPositionInitial;
-        bool result = false;
-        var touches = InputLayer.Touches;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
-            {
-                if (Inside(t)) { result = true; IsPressed = true; }
-            }
-            else IsPressed = false;
-        }
-        return result;
-    }
+    /// <summary>True on the frame a finger is lifted inside the zone; any other finger anywhere clears the press.</summary>
+    public bool OnTouchRelease() => PhaseInside(release: true);
 
     /// <summary>
     /// The walking stick: unit direction from where the finger landed to where it is (up on screen is +y),
@@ -131,25 +101,7 @@ public sealed class TouchScreenVal
     /// </summary>
     public Vector2 OnTouchDirection(bool fixdrag)
     {
-        buttonPosition = buttonPositionInitial;
-        Vector2 dir = Vector2.Zero;
-        int sh = Screen.Height;
-        var touches = InputLayer.Touches;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            if (!Inside(t)) continue;
-            var p = new Vector2(t.Position.X, sh - t.Position.Y);
-            if (t.Phase == TouchPhase.Began)
-            {
-                Grab(p);
-                continue;
-            }
-            controllerPositionNext = p;
-            dir.X += p.X - controllerPositionTemp.X;
-            dir.Y -= p.Y - controllerPositionTemp.Y;
-            Follow(p, fixdrag);
-        }
+        var dir = Drag(fixdrag, stick: true);
         return dir.LengthSquared() < MinDirection * MinDirection ? Vector2.Zero : Vector2.Normalize(dir);
     }
 
@@ -157,7 +109,32 @@ public sealed class TouchScreenVal
     /// The look pad: the finger's displacement from the drag anchor in pixels (screen y down). With
     /// <paramref name="fixdrag"/> the anchor closes half the gap each frame, so a drag that stops fades by halves.
     /// </summary>
-    public Vector2 OnDragDirection(bool fixdrag)
+    public Vector2 OnDragDirection(bool fixdrag) => Drag(fixdrag, stick: false);
+
+    private bool PhaseInside(bool release)
+    {
+        buttonPosition = buttonPositionInitial;
+        bool result = false;
+        var touches = InputLayer.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            bool lifted = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            bool qualifies = release ? lifted : t.Phase is TouchPhase.Began or TouchPhase.Stationary;
+            if (qualifies)
+            {
+                if (Inside(t)) { result = true; IsPressed = true; }
+            }
+            else IsPressed = false;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Follows the fingers inside the zone. A landing finger becomes the anchor; the others give their
+    /// offset from it: summed with y turned upward for the stick, the last one as it is for the look pad.
+    /// </summary>
+    private Vector2 Drag(bool fixdrag, bool stick)
     {
         buttonPosition = buttonPositionInitial;
         Vector2 dir = Vector2.Zero;
@@ -170,12 +147,18 @@ public sealed class TouchScreenVal
             var p = new Vector2(t.Position.X, sh - t.Position.Y);
             if (t.Phase == TouchPhase.Began)
             {
-                Grab(p);
+                controllerPositionTemp = p;
+                controllerPositionNext = p;
+                buttonPosition = p;
+                IsPressed = true;
                 continue;
             }
             controllerPositionNext = p;
-            dir = p - controllerPositionTemp;
-            Follow(p, fixdrag);
+            var offset = p - controllerPositionTemp;
+            dir = stick ? new Vector2(dir.X + offset.X, dir.Y - offset.Y) : offset;
+            if (fixdrag) controllerPositionTemp += offset * 0.5f;
+            buttonPosition = p;
+            IsPressed = true;
         }
         return dir;
     }
@@ -201,20 +184,5 @@ public sealed class TouchScreenVal
         float x = touch.Position.X;
         float y = Screen.Height - touch.Position.Y;
         return x >= AreaTouch.X && x <= AreaTouch.XMax && y >= AreaTouch.Y && y <= AreaTouch.YMax;
-    }
-
-    private void Grab(Vector2 p)
-    {
-        controllerPositionTemp = p;
-        controllerPositionNext = p;
-        buttonPosition = p;
-        IsPressed = true;
-    }
-
-    private void Follow(Vector2 p, bool fixdrag)
-    {
-        if (fixdrag) controllerPositionTemp += (p - controllerPositionTemp) * 0.5f;
-        buttonPosition = p;
-        IsPressed = true;
     }
 }
