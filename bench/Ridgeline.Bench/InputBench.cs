@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ridgeline.Game.Content.Layouts;
 using Ridgeline.Game.Level;
 using Ridgeline.Game.Player;
@@ -59,13 +58,8 @@ public static class InputBench
             engine.Step(1f / 60f);
         }
 
-        for (int i = 0; i < 300; i++) Frame(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(i);
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var (micros, bytes) = Measure.PerOp(frames, Frame);
         return $"gameplay frame with {(touch ? "touch" : "keyboard and mouse")} input: " +
-               $"{watch.Elapsed.TotalMicroseconds / frames:F2} us/frame, {(double)bytes / frames:F1} bytes/frame over {frames} frames";
+               $"{micros:F2} us/frame, {bytes:F1} bytes/frame over {frames} frames";
     }
 }

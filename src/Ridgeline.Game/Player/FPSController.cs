@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Game.Player;
@@ -81,6 +82,9 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick
             localCameraRotationTemp = FPSCamera.Transform.LocalRotation;
         }
         motor = GetComponent<CharacterMotor>()!;
+        // Physics never turns the rig: the look owns its rotation.
+        var body = GetComponent<RigidBody>();
+        if (body != null) body.FreezeRotation = true;
         originalRotation = Transform.LocalRotation;
     }
 
