@@ -2,6 +2,7 @@ using System.Collections;
 using Ridgeline.Game.Ads;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Progress;
+using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.UI;
 
@@ -62,6 +63,29 @@ public sealed class GameManager : Component, IFrameTick
     {
         Instance = this;
         VehicleNo = GameStore.SelectedVehicle;
+        HandOverWeapon();
+    }
+
+    /// <summary>
+    /// Puts the rifle picked in the shop into slot 0 of the rig's weapon handler, before any start step of the
+    /// scene, so the handler selects it at its start. A stored index outside the list hands over weapon 0, as
+    /// the start step does.
+    /// </summary>
+    private void HandOverWeapon()
+    {
+        var handler = Main_Player?.GetComponent<GunHanddle>();
+        if (handler == null || Mainplayer.Length == 0) return;
+        int index = VehicleNo >= 0 && VehicleNo < Mainplayer.Length ? VehicleNo : 0;
+        var gun = Mainplayer[index]?.GetComponent<Gun>();
+        if (gun == null) return;
+        if (handler.Guns == null || handler.Guns.Length == 0)
+        {
+            // An empty list would be filled from the rig at the handler's start; fill it now so the pick has a slot.
+            var found = new List<Gun>();
+            handler.Owner.GetComponentsInChildren(found, includeInactive: true);
+            handler.Guns = found.Count > 0 ? found.ToArray() : new Gun[1];
+        }
+        handler.Guns[0] = gun;
     }
 
     protected override void OnDestroy()

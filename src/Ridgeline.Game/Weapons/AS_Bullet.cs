@@ -1,0 +1,336 @@
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Rendering;
+
+namespace Ridgeline.Game.Weapons;
+
+/// <summary>
+/// The bullet: a physics projectile that finds what it hits by ray casts over the stretch of path it covered
+/// since the last physics tick (plus one long ray at its start), so even at 790 units/s it cannot step through
+/// a thin collider. It also predicts its target for homing and for the bullet-time camera.
+/// </summary>
+public sealed class AS_Bullet : Component, IPhysicsTick, IFrameTick
+{
+    /// <summary>Every layer except 2, 4, 26, 27 and 29 (ignore-raycast, water and the scenery that bullets pass through).</summary>
+    public const int ignoreWalkThru = -738197525;
+
+    private const int DetectMask = ~(1 << 2);
+
+    public Template? ParticleHit;
+    public bool ParticleSticky;
+    public bool Homing = true;
+    public int Damage = 10;
+    public string DamageMethodName = "ApplyDamage";
+    public string DoHitMethodName = "DoHit";
+    public float MuzzleVelocity = 790f;
+    public float LifeTime = 3f;
+    public float DestroyDuration = 2f;
+    public int HitForce = 3000;
+    public int HitCountMax = 10;
+    public bool DestroyWhenHit = true;
+    public float RunningRaylength = 40f;
+    public float FirstRaylength = 20f;
+    public float DetectorLength = 2000f;
+    public string[] IgnoreTag = { "Player" };
+    public string[] DestroyerTag = { "scene" };
+
+    /// <summary>Debug trace of each hit ray: a copy is spawned per ray and given its two points.</summary>
+    public Template? lineRenderer;
+    public float HitDistance;
+
+    private bool hited;
+    private bool firsthited;
+    private bool destroyed;
+    private AS_ActionPreset? actionPreset;
+    public Vector3 pointShoot;
+    private Vector3 initialPosition;
+    private Vector3 initialVelocity;
+    private Vector3 initialDirection;
+    private readonly List<Collider> hittedList = new();
+    private SceneObject? targetLocked;
+    private Vector3 targetLockedOffset;
+    private float runningmMagnitude;
+    private Vector3 latestPosition;
+    private int hitcount;
+    private bool targetdetected;
+
+    private RigidBody body = null!;
+    private readonly List<RayHit> rayHits = new();
+    private readonly List<casthit> candidates = new();
+
+    public bool IsSpent => destroyed;
+    public bool HitAtStart => firsthited;
+    public bool HitInFlight => hited;
+    public int HitCount => hitcount;
+    public SceneObject? TargetLocked => targetLocked;
+    public AS_ActionPreset? Preset => actionPreset;
+
+    protected override void OnCreate()
+    {
+        targetLocked = null;
+        initialPosition = Transform.Position;
+        var camera = SceneObject.FindFirstOfType<AS_ActionCamera>();
+        if (camera != null)
+        {
+            actionPreset = camera.GetPresets();
+            actionPreset?.Shoot(Owner);
+        }
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Enabled = true;
+    }
+
+    protected override void OnStart()
+    {
+        var forward = Transform.Forward;
+        initialVelocity = forward * MuzzleVelocity;
+        initialDirection = forward;
+        pointShoot = Transform.Position;
+        latestPosition = pointShoot;
+
+        body = GetComponent<RigidBody>() ?? throw new InvalidOperationException(
+            "The bullet '" + Owner.Name + "' has no RigidBody: its template must carry one.");
+        body.Mass = 1f;
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        hited = firsthited = destroyed = false;
+
+        if (!HitSweep(true))
+        {
+            if (body.UseGravity) PredictTrajectory();
+            else DetectStraight();
+        }
+
+        SceneObject.Destroy(Owner, LifeTime);
+        body.Velocity = initialVelocity;
+        FaceAlong(initialVelocity);
+    }
+
+    public void PhysicsTick()
+    {
+        if (targetLocked != null && Homing)
+        {
+            var to = targetLocked.Transform.Position + targetLockedOffset - Transform.Position;
+            if (to.LengthSquared() > 1e-8f) body.Velocity = Vector3.Normalize(to) * MuzzleVelocity;
+        }
+        FaceAlong(body.Velocity);
+        if (!destroyed)
+        {
+            HitSweep(false);
+            if (!hited) DetectInFlight();
+        }
+        latestPosition = Transform.Position;
+    }
+
+    public void FrameTick()
+    {
+        float moved = Vector3.Distance(latestPosition, Transform.Position);
+        runningmMagnitude = moved == 0f ? 0.1f : moved;
+    }
+
+    private void FaceAlong(Vector3 v)
+    {
+        if (v.LengthSquared() > 1e-12f) Transform.Rotation = MathUtil.LookRotation(v);
+    }
+
+    /// <summary>Casts one hit ray and processes what it accepted; true when at least one hit was processed.</summary>
+    private bool HitSweep(bool first)
+    {
+        Vector3 d;
+        float length;
+        Vector3 origin;
+        if (first)
+        {
+            d = initialDirection;
+            length = FirstRaylength;
+        }
+        else
+        {
+            var v = body.Velocity;
+            d = v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Transform.Forward;
+            length = runningmMagnitude;
+        }
+        if (length <= 2f) length = 2f;
+        origin = first ? initialPosition : Transform.Position - d * length;
+
+        if (lineRenderer != null) TraceRay(origin, d, length);
+
+        Physics.RayCastAll(origin, d, length, ignoreWalkThru, rayHits);
+        candidates.Clear();
+        for (int i = 0; i < rayHits.Count; i++)
+        {
+            var h = rayHits[i];
+            var c = h.Collider;
+            if (c == null) continue;
+            var toPoint = h.Point - initialPosition;
+            float lenSq = toPoint.LengthSquared();
+            if (lenSq < 1e-12f) continue;
+            if (Vector3.Dot(toPoint / MathF.Sqrt(lenSq), initialDirection) <= 0.5f) continue;
+            string tag = c.Owner.Tag;
+            if (Contains(IgnoreTag, tag) || tag == Owner.Tag || hittedList.Contains(c)) continue;
+            hittedList.Add(c);
+            candidates.Add(new casthit { index = i, distance = MathF.Sqrt(lenSq), name = c.Owner.Name });
+        }
+        SortCandidates();
+
+        bool processed = false;
+        for (int k = 0; k < candidates.Count && hitcount < HitCountMax; k++)
+        {
+            ProcessHit(rayHits[candidates[k].index], d, first);
+            processed = true;
+        }
+
+        if (destroyed && processed)
+        {
+            actionPreset?.OnBulletDestroy();
+            SceneObject.Destroy(Owner, DestroyDuration);
+        }
+        return processed;
+    }
+
+    private void ProcessHit(RayHit h, Vector3 d, bool first)
+    {
+        if (first) firsthited = true;
+        else hited = true;
+        targetLocked = null;
+
+        h.RigidBody?.AddForce(d * HitForce, ForceMode.Force);
+
+        var zone = h.Collider.Owner.GetComponent<AS_BulletHiter>();
+        SceneObject? impact = null;
+        float impactLife = 3f;
+        if (zone == null)
+        {
+            if (ParticleHit != null) impact = SceneObject.Spawn(ParticleHit, h.Point, h.Transform.Rotation);
+        }
+        else
+        {
+            if (zone.ParticleHit != null)
+            {
+                impact = SceneObject.Spawn(zone.ParticleHit, h.Point, h.Transform.Rotation);
+                impactLife = zone.ParticleLifeTime;
+            }
+            if (zone.ParticleFlow != null)
+            {
+                var trail = SceneObject.Spawn(zone.ParticleFlow, Transform.Position, h.Transform.Rotation);
+                trail.Transform.SetParent(Transform, keepWorld: true);
+                SceneObject.Destroy(trail, zone.ParticleParticleFlowLifeTime);
+            }
+            if (actionPreset != null && !firsthited) actionPreset.TargetHited(this, zone, h.Point);
+            zone.OnHit(h, this);
+        }
+
+        h.Collider.Owner.SendMessageUpwards(DamageMethodName, (float)Damage);
+        Owner.SendMessageUpwards(DoHitMethodName);
+
+        if (impact != null)
+        {
+            if (h.Normal.LengthSquared() > 1e-12f) impact.Transform.Rotation = MathUtil.LookRotation(h.Normal);
+            if (ParticleSticky && !h.Collider.Owner.IsDestroyed) impact.Transform.SetParent(h.Transform, keepWorld: true);
+            SceneObject.Destroy(impact, impactLife);
+        }
+
+        hitcount++;
+        if (DestroyWhenHit || hitcount >= HitCountMax || Contains(DestroyerTag, h.Collider.Owner.Tag)) destroyed = true;
+    }
+
+    /// <summary>Start-time look-ahead without gravity: tells the preset of every zone straight ahead.</summary>
+    private void DetectStraight()
+    {
+        Physics.RayCastAll(Transform.Position, Transform.Forward, DetectorLength, DetectMask, rayHits);
+        for (int i = 0; i < rayHits.Count; i++)
+        {
+            var h = rayHits[i];
+            if (!PassesTags(h.Collider)) continue;
+            var zone = h.Collider.Owner.GetComponent<AS_BulletHiter>();
+            if (zone == null) continue;
+            if (actionPreset != null && !firsthited) actionPreset.FirstDetected(this, zone, h.Point);
+        }
+    }
+
+    /// <summary>
+    /// Start-time look-ahead under gravity: steps the ballistic path about one unit at a time and locks onto the
+    /// first zone a step's probe meets, so homing can steer to it.
+    /// </summary>
+    private void PredictTrajectory()
+    {
+        var g = Physics.Gravity;
+        int n = (int)DetectorLength;
+        float speed = initialVelocity.Length();
+        if (speed < 1e-6f) return;
+        float dt = 1f / speed;
+        var p = initialPosition;
+        var v = initialVelocity;
+        for (int step = 1; step <= n; step++)
+        {
+            var q = p + v * dt + 0.5f * g * dt * dt;
+            v += g * dt;
+            if (Probe(p, q)) return;
+            p = q;
+        }
+    }
+
+    private bool Probe(Vector3 p, Vector3 q)
+    {
+        Physics.RayCastAll(p, q - p, 1f, DetectMask, rayHits);
+        for (int i = 0; i < rayHits.Count; i++)
+        {
+            var h = rayHits[i];
+            var zone = h.Collider.Owner.GetComponent<AS_BulletHiter>();
+            if (zone == null) continue;
+            targetLocked = zone.Owner;
+            targetLockedOffset = h.Point - zone.Transform.Position;
+            // The first zone on the path is the target, preset or not: searching on would lock onto
+            // whatever zone lies farthest along the path and steer the bullet past the nearer one.
+            if (actionPreset != null && !firsthited) actionPreset.FirstDetected(this, zone, h.Point);
+            return true;
+        }
+        return false;
+    }
+
+    private void DetectInFlight()
+    {
+        Physics.RayCastAll(Transform.Position, Transform.Forward, RunningRaylength, DetectMask, rayHits);
+        for (int i = 0; i < rayHits.Count; i++)
+        {
+            var h = rayHits[i];
+            if (!PassesTags(h.Collider)) continue;
+            var zone = h.Collider.Owner.GetComponent<AS_BulletHiter>();
+            if (zone == null) continue;
+            if (actionPreset != null && !firsthited && !targetdetected)
+            {
+                actionPreset.TargetDetected(this, zone, h.Point);
+                targetdetected = true;
+                targetLocked = null;
+            }
+        }
+    }
+
+    private bool PassesTags(Collider c) => !Contains(IgnoreTag, c.Owner.Tag) && c.Owner.Tag != Owner.Tag;
+
+    private void SortCandidates()
+    {
+        // Insertion sort: a handful of hits, and List.Sort with a comparison would allocate.
+        for (int i = 1; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            int j = i - 1;
+            while (j >= 0 && candidates[j].distance > c.distance) { candidates[j + 1] = candidates[j]; j--; }
+            candidates[j + 1] = c;
+        }
+    }
+
+    private void TraceRay(Vector3 origin, Vector3 d, float length)
+    {
+        var trace = SceneObject.Spawn(lineRenderer!, origin, Quaternion.Identity);
+        trace.Name = "laser " + length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " direction " + d;
+        var line = trace.GetComponent<LineTrace>();
+        if (line != null) { line.Start = origin; line.End = origin + d * length; }
+        SceneObject.Destroy(trace, 10f);
+    }
+
+    private static bool Contains(string[]? tags, string tag)
+    {
+        if (tags == null) return false;
+        for (int i = 0; i < tags.Length; i++) if (tags[i] == tag) return true;
+        return false;
+    }
+}

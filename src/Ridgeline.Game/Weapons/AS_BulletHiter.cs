@@ -1,0 +1,67 @@
+using Ridgeline.Game.Animals;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Weapons;
+
+/// <summary>
+/// A hit zone on a target's collider: what a bullet does when it hits this collider (impact effects, a sound,
+/// and in the damaging subclasses a hit on the target's <see cref="DamageManager"/>).
+/// </summary>
+public class AS_BulletHiter : Component
+{
+    public Template? ParticleHit;
+    public Template? ParticleFlow;
+    public float ParticleLifeTime = 5f;
+    public float ParticleParticleFlowLifeTime = 5f;
+    public SceneObject? RootObject;
+    public Template? DecayFX;
+    public float DecayDuration = 10f;
+    public AudioClip[] Sounds = Array.Empty<AudioClip>();
+
+    protected override void OnCreate()
+    {
+        if (RootObject == null) RootObject = Root(Owner);
+    }
+
+    /// <summary>The base effect of every zone: the decay effect (a blood spray), thrown slightly downward.</summary>
+    public virtual void OnHit(RayHit hit, AS_Bullet bullet)
+    {
+        if (DecayFX == null) return;
+        var fx = SceneObject.Spawn(DecayFX, hit.Point, Quaternion.Identity);
+        fx.Transform.Rotation = MathUtil.LookRotation(bullet.Transform.Forward - new Vector3(0f, 1f, 0f) * 0.2f);
+        SceneObject.Destroy(fx, DecayDuration);
+    }
+
+    /// <summary>Plays one of the zone's impact sounds at <paramref name="point"/> from a short-lived sound object.</summary>
+    public void AddAudio(Vector3 point)
+    {
+        var sound = new SceneObject("SoundHit");
+        sound.Transform.Position = point;
+        sound.AddComponent<AudioSource>();
+        var player = sound.AddComponent<AS_SoundOnHit>();
+        player.Sounds = Sounds;
+        SceneObject.Destroy(sound, 3f);
+    }
+
+    /// <summary>
+    /// The damage step shared by the body and head zones: the shot distance is measured from where the bullet
+    /// started (the shooter's eye), not from any earlier hit.
+    /// </summary>
+    protected void DamageHit(RayHit hit, AS_Bullet bullet, DamageManager? receiver, float damageMult, int suffix)
+    {
+        float distance = Vector3.Distance(bullet.pointShoot, hit.Point);
+        if (receiver != null && !receiver.Owner.IsDestroyed)
+        {
+            int damage = (int)(damageMult * bullet.Damage);
+            receiver.ApplyDamage(damage, bullet.Transform.Forward * bullet.HitForce, distance, suffix);
+        }
+        AddAudio(hit.Point);
+    }
+
+    internal static SceneObject Root(SceneObject o)
+    {
+        while (o.Parent != null) o = o.Parent;
+        return o;
+    }
+}
