@@ -91,7 +91,6 @@ public sealed class DrawingWindowTests
         var shot = run.PathOf("ui.png");
         run.Run(new UiCheckScene(), "0.1 screenshot " + shot + "\n", frames: 20);
         run.AssertNoErrorLines();
-        File.Copy(shot, "/tmp/ridgeline-ui.png", true);
         var p = new Picture(shot);
         Func<Rgba32, bool> red = c => c.R > 200 && c.G < 60, green = c => c.G > 200 && c.R < 60, blue = c => c.B > 200 && c.R < 80;
         // A quarter turn clockwise from twelve o'clock fills the top-right quadrant only.

@@ -14,7 +14,6 @@ public sealed class SceneWindowTests
         run.Run(new ViewCheckScene(), "0.2 screenshot " + shot + "\n", frames: 40);
         Assert.Equal(0, run.ExitCode);
         run.AssertNoErrorLines();
-        File.Copy(shot, "/tmp/ridgeline-view.png", true);
         var p = new Picture(shot);
         Assert.Equal(1280, p.Width);
         Assert.True(Picture.IsSky(p.At(0.5f, 0.05f)), "sky at the top: " + p.At(0.5f, 0.05f));

@@ -29,7 +29,11 @@ internal sealed class WindowRun : IDisposable
 
     /// <summary>Writes the script, runs the host, and keeps the log lines.</summary>
     public int Run(SceneLayout scene, string script, int frames, DesktopHostOptions? desktop = null, Action<DesktopFrame>? afterDraw = null,
-        bool touch = false)
+        bool touch = false) => Run(new[] { scene }, null, script, frames, desktop, afterDraw, touch);
+
+    /// <summary>Runs a scene list from <paramref name="firstScene"/> (the first when null).</summary>
+    public int Run(IReadOnlyList<SceneLayout> scenes, string? firstScene, string script, int frames, DesktopHostOptions? desktop = null,
+        Action<DesktopFrame>? afterDraw = null, bool touch = false, System.Reflection.Assembly? game = null)
     {
         var scriptPath = PathOf("input.txt");
         File.WriteAllText(scriptPath, script);
@@ -42,7 +46,8 @@ internal sealed class WindowRun : IDisposable
         };
         var host = new HostOptions
         {
-            Scenes = new[] { scene }, Frames = frames, DataDirectory = PathOf("data"), LogPath = LogPath, ScriptPath = scriptPath,
+            Scenes = scenes, FirstScene = firstScene, Frames = frames,
+            GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game }, DataDirectory = PathOf("data"), LogPath = LogPath, ScriptPath = scriptPath,
             Touch = touch,
         };
         ExitCode = DesktopHost.Run(options, host, e =>

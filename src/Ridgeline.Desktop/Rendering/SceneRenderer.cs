@@ -6,13 +6,12 @@ namespace Ridgeline.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's cameras in depth order. The game's world is left-handed (X right, Y up, Z forward);
 /// OpenGL's is right-handed, so every model matrix is followed by the mirror S = diag(1, 1, -1), the view is
-/// built from the mirrored eye, light directions are mirrored, and front faces are culled because S flips the
-/// winding. Nothing outside this class knows about S.
+/// built from the mirrored eye and light directions are mirrored. The picture on screen is the same as the
+/// left-handed view, so a face that is counter-clockwise seen from outside (the Mesh convention) is still
+/// counter-clockwise on screen and GL's usual back-face culling applies. Nothing outside this class knows about S.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int CullFront = 0, CullBack = 1; // rlgl's RL_CULL_FACE_FRONT / RL_CULL_FACE_BACK
-
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly GpuMeshCache meshes = new();
@@ -75,7 +74,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms();
         float aspect = height <= 0 ? 1f : (float)width / height;
         foreach (var cam in cameras) DrawCamera(cam, aspect);
-        Rlgl.SetCullFace(CullBack);
     }
 
     private void SetFrameUniforms()
@@ -125,7 +123,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
         var mirroredEye = MirrorPoint(eye);
         Raylib.SetShaderValue(litShader, locViewPos, mirroredEye, ShaderUniformDataType.Vec3);
-        Rlgl.SetCullFace(CullFront);
         translucent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {

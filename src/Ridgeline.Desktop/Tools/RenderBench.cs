@@ -134,10 +134,8 @@ public static class RenderBench
                 Rlgl.SetClipPlanes(0.1, 1000);
                 Raylib.BeginMode3D(cam);
                 Raylib.SetShaderValue(shader, locView, me, ShaderUniformDataType.Vec3);
-                Rlgl.SetCullFace(0);
                 for (int i = 0; i < gpu.Length; i++) Raylib.DrawMesh(gpu[i], material, xf[i]);
                 Raylib.EndMode3D();
-                Rlgl.SetCullFace(1);
                 Raylib.EndDrawing();
                 if (f > warmup) times.Add(sw.Elapsed.TotalMilliseconds);
                 sw.Restart();

@@ -65,10 +65,10 @@ internal sealed class ViewCheckScene : SceneLayout
         wcam.CullingMask = 1u << WeaponLayer;
         var rifle = new SceneObject("Rifle", eye) { Layer = WeaponLayer };
         rifle.Transform.LocalPosition = new Vector3(0.28f, -0.22f, 0.7f);
-        var sb = new ShapeBuilder();
-        sb.Box(Vector3.Zero, new Vector3(0.06f, 0.08f, 0.6f), new Rgba32(90, 62, 40));
-        sb.Box(new Vector3(0, 0.06f, 0.05f), new Vector3(0.035f, 0.035f, 0.3f), new Rgba32(40, 40, 44));
-        rifle.AddComponent<MeshRenderer>().Mesh = sb.Build("rifle");
+        var sb = new MeshBuilder();
+        sb.AddBox(Vector3.Zero, new Vector3(0.06f, 0.08f, 0.6f), new Rgba32(90, 62, 40));
+        sb.AddBox(new Vector3(0, 0.06f, 0.05f), new Vector3(0.035f, 0.035f, 0.3f), new Rgba32(40, 40, 44));
+        rifle.AddComponent<MeshRenderer>().Mesh = sb.ToMesh("rifle");
 
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -93,7 +93,7 @@ internal sealed class ViewCheckScene : SceneLayout
         for (int cz = 0; cz < chunks; cz++)
         for (int cx = 0; cx < chunks; cx++)
         {
-            var sb = new ShapeBuilder();
+            var sb = new MeshBuilder();
             for (int j = 0; j < chunkCells; j++)
             for (int i = 0; i < chunkCells; i++)
             {
@@ -105,31 +105,39 @@ internal sealed class ViewCheckScene : SceneLayout
                 var p01 = new Vector3(x0, GroundHeight(x0, z1), z1);
                 int shade = ((i * 7 + j * 13 + cx * 5 + cz * 3) % 5) * 4;
                 var c = new Rgba32((byte)(86 + shade), (byte)(122 + shade), (byte)(58 + shade / 2));
-                // Seen from above, +X then +Z is the order whose normal points up.
-                sb.Triangle(p00, p01, p11, c);
-                sb.Triangle(p00, p11, p10, c);
+                // Given with the normal of cross(b - a, c - a) pointing up; the builder orders them for drawing.
+                sb.AddTriangle(p00, p01, p11, c);
+                sb.AddTriangle(p00, p11, p10, c);
             }
             var o = new SceneObject("Ground" + cx + "_" + cz);
-            o.AddComponent<MeshRenderer>().Mesh = sb.Build("ground");
+            o.AddComponent<MeshRenderer>().Mesh = sb.ToMesh("ground");
         }
     }
 
     private static GameMesh TreeMesh()
     {
-        var sb = new ShapeBuilder();
-        sb.Box(new Vector3(0, 0.8f, 0), new Vector3(0.35f, 1.6f, 0.35f), new Rgba32(92, 64, 42));
-        sb.Cone(new Vector3(0, 1.4f, 0), 2.0f, 3.2f, 8, new Rgba32(36, 92, 48));
-        sb.Cone(new Vector3(0, 3.0f, 0), 1.5f, 2.8f, 8, new Rgba32(42, 104, 54));
-        sb.Cone(new Vector3(0, 4.5f, 0), 1.0f, 2.2f, 8, new Rgba32(48, 116, 60));
-        return sb.Build("tree");
+        var sb = new MeshBuilder();
+        sb.AddBox(new Vector3(0, 0.8f, 0), new Vector3(0.35f, 1.6f, 0.35f), new Rgba32(92, 64, 42));
+        Cone(sb, 1.4f, 2.0f, 3.2f, new Rgba32(36, 92, 48));
+        Cone(sb, 3.0f, 1.5f, 2.8f, new Rgba32(42, 104, 54));
+        Cone(sb, 4.5f, 1.0f, 2.2f, new Rgba32(48, 116, 60));
+        return sb.ToMesh("tree");
+    }
+
+    /// <summary>An upright eight-sided cone: the builder's prisms run along +Z, so stand it up first.</summary>
+    private static void Cone(MeshBuilder sb, float baseY, float radius, float height, Rgba32 color)
+    {
+        sb.Placement = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, baseY, 0);
+        sb.AddCylinder(Vector3.Zero, height, radius, 0.02f, 8, color);
+        sb.Placement = Matrix4x4.Identity;
     }
 
     private static void Box(string name, Vector3 foot, Rgba32 color)
     {
         var o = new SceneObject(name);
         o.Transform.Position = foot + new Vector3(0, GroundHeight(foot.X, foot.Z), 0);
-        var sb = new ShapeBuilder();
-        sb.Box(new Vector3(0, 1f, 0), new Vector3(2f, 2f, 2f), color);
-        o.AddComponent<MeshRenderer>().Mesh = sb.Build(name);
+        var sb = new MeshBuilder();
+        sb.AddBox(new Vector3(0, 1f, 0), new Vector3(2f, 2f, 2f), color);
+        o.AddComponent<MeshRenderer>().Mesh = sb.ToMesh(name);
     }
 }
