@@ -110,6 +110,8 @@ public sealed class DrawingWindowTests
         var live = Pixel(p, UiCheckScene.LiveButton.X + 12, UiCheckScene.LiveButton.Center.Y);
         Assert.True(live.R > 180 && live.B < 80, "live button " + live);
         Assert.True(Count(p, UiCheckScene.LiveButton, Picture.IsWhite) > 100, "label on the live button");
+        // The particle billboard at the centre of the view.
+        Assert.True(Count(p, new Rect(600, 320, 80, 80), red) > 1000, "particle billboard");
         // The overlay label, in the yellow it was tinted with.
         Assert.True(Count(p, new Rect(500, 600, 400, 60), c => c.R > 200 && c.G > 200 && c.B < 80) > 300, "overlay text");
     }

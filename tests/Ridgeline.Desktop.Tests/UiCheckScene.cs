@@ -30,6 +30,17 @@ internal sealed class UiCheckScene : SceneLayout
         Widget<ButtonWidget>(canvas, "Disabled", GreyButton, w => { w.Label = "Locked"; w.Color = new Color(0.9f, 0.3f, 0.1f); w.Interactable = false; });
         Widget<ButtonWidget>(canvas, "Buy", LiveButton, w => { w.Label = "Buy"; w.Color = new Color(0.9f, 0.3f, 0.1f); });
         new SceneObject("Probe").AddComponent<InputProbe>().OverlayText = "Not Enough Cash";
+
+        // One still, long-lived particle five units ahead: a soft red dot in the middle of the screen.
+        var dust = new SceneObject("Dust");
+        dust.Transform.Position = new Vector3(0f, 0f, 5f);
+        var burst = dust.AddComponent<ParticleBurst>();
+        burst.Count = 1;
+        burst.Speed = 0f;
+        burst.GravityFactor = 0f;
+        burst.Lifetime = 100f;
+        burst.SizeStart = burst.SizeEnd = 1f;
+        burst.ColorStart = burst.ColorEnd = Color.Red;
     }
 
     private static void Widget<T>(SceneObject canvas, string name, Rect r, Action<T> setup) where T : Widget, new()

@@ -19,6 +19,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GameCamera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> translucent = new();
+    private readonly List<ParticleBurst> bursts = new();
+    private RTexture particleDot;
     private Shader litShader, skyShader;
     private Material litMaterial, unlitMaterial, skyMaterial;
     private RMesh skyDome;
@@ -51,6 +53,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
         skyDome = Raylib.GenMeshSphere(1f, 16, 24);
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, RColor.Blank);
+        particleDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleDot, TextureFilter.Bilinear);
     }
 
     public SceneLighting Lighting { get; } = new();
@@ -71,6 +77,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count == 0) return;
         renderers.Clear();
         SceneObject.FindAllOfType(renderers);
+        bursts.Clear();
+        SceneObject.FindAllOfType(bursts);
         SetFrameUniforms();
         float aspect = height <= 0 ? 1f : (float)width / height;
         foreach (var cam in cameras) DrawCamera(cam, aspect);
@@ -131,6 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(r, cam, eye, far, in frustum);
         }
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i], cam, eye, far, in frustum);
+        if (bursts.Count > 0) DrawBursts(cam, rc);
         Raylib.EndMode3D();
     }
 
@@ -159,6 +168,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * Mirror));
         map->Texture = keepTexture;
         DrawnLastFrame++;
+    }
+
+    /// <summary>Particles as camera-facing soft dots; they test depth but do not write it, so they never hide each other.</summary>
+    private void DrawBursts(GameCamera cam, Camera3D rc)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            var burst = bursts[b];
+            if (!burst.IsActiveAndEnabled || burst.AliveCount == 0) continue;
+            if ((cam.CullingMask & (1u << (burst.Owner.Layer & 31))) == 0) continue;
+            if (burst.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            var ps = burst.Particles;
+            for (int i = 0; i < burst.AliveCount && i < ps.Length; i++)
+                Raylib.DrawBillboard(rc, particleDot, MirrorPoint(ps[i].Position), ps[i].Size, ToColor(ps[i].Color));
+            if (burst.Additive) Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawSky(Vector3 eye, float near, float far)
@@ -198,6 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Raylib.UnloadMesh(skyDome);
+        Raylib.UnloadTexture(particleDot);
         // The materials share shaders and the default texture: free only their map arrays, then each shader once.
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
