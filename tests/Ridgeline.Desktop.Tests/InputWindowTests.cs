@@ -27,6 +27,7 @@ public sealed class InputWindowTests
                 case 40: Xdo.Run("mousemove", "600", "400"); break;
                 case 42: Xdo.Run("mousedown", "1"); break;
                 case 45: Xdo.Run("mouseup", "1"); break;
+                case 50: Xdo.Run("key", "F12"); break;
             }
         });
         Assert.Equal(0, run.ExitCode);
@@ -38,6 +39,11 @@ public sealed class InputWindowTests
         Assert.Equal(2, scene.Inner.PauseClicks);
         Assert.DoesNotContain(KeyCode.Escape, probe.KeysDown);
         Assert.Equal(1, probe.Mouse0Downs);
+        // F12 saved the frame into the screenshot folder, and raylib's own copy did not stay behind.
+        var shots = Directory.GetFiles(run.PathOf("shots"), "ridgeline-*.png");
+        Assert.Single(shots);
+        Assert.True(new Picture(shots[0]).Width == 1280);
+        Assert.Empty(Directory.GetFiles(Directory.GetCurrentDirectory(), "screenshot???.png"));
     }
 
     [SkippableFact]
