@@ -59,7 +59,7 @@ public static class RenderBench
                     if (f.Index > warmup) hostTimes.Add(sw.Elapsed.TotalMilliseconds);
                     if (f.Index >= warmup) { drawn += f.MeshesDrawn; culled += f.MeshesCulled; }
                     eye ??= f.Engine.FindByPath("FPSCamera")?.Transform;
-                    if (eye != null) eye.Rotation = MathUtil.Euler(4f, 360f * f.Index / total, 0f);
+                    if (eye != null) eye.Rotation = MathUtil.Euler(4f, Yaw(f.Index, warmup, frames), 0f);
                     sw.Restart();
                 },
             },
@@ -71,11 +71,11 @@ public static class RenderBench
         var bareTimes = BareLoop(cells, trees, warmup, frames, msaa);
         double host = Median(hostTimes), bare = Median(bareTimes);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scene: {cells}x{cells} ground cells, {trees} trees, {Width}x{Height}, msaa {(msaa ? "4x" : "off")}, {frames} frames after {warmup} warm-up"));
+            $"scene: {cells}x{cells} ground cells, {trees} trees, {Width}x{Height}, msaa {(msaa ? "4x" : "off")}, {frames} frames (one turn) after {warmup} warm-up frames (one turn)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"host frame: median {host:F2} ms, p95 {Percentile(hostTimes, 0.95):F2} ms, {1000 / host:F1} fps; meshes drawn {drawn / frames}, culled {culled / frames} per frame"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop: median {bare:F2} ms, p95 {Percentile(bareTimes, 0.95):F2} ms, {1000 / bare:F1} fps (every mesh, no culling, no UI)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host/bare: {host / bare:F2}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocations: {allocated / Math.Max(1, frames + 1)} bytes per host frame (GC.GetAllocatedBytesForCurrentThread)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocations: {allocated} bytes over {frames} host frames, {allocated / (double)Math.Max(1, frames):F1} per frame (GC.GetAllocatedBytesForCurrentThread)"));
         return 0;
     }
 
@@ -124,7 +124,7 @@ public static class RenderBench
             int total = warmup + frames;
             for (int f = 0; f <= total && !Raylib.WindowShouldClose(); f++)
             {
-                var rot = MathUtil.Euler(4f, 360f * f / total, 0f);
+                var rot = MathUtil.Euler(4f, Yaw(f, warmup, frames), 0f);
                 var fwd = Vector3.Transform(Vector3.UnitZ, rot);
                 var up = Vector3.Transform(Vector3.UnitY, rot);
                 var me = eyePos with { Z = -eyePos.Z };
@@ -146,6 +146,10 @@ public static class RenderBench
         finally { Raylib.CloseWindow(); }
         return times;
     }
+
+    /// <summary>The warm-up turns the view once round (so every mesh is uploaded), the measured frames turn it once more.</summary>
+    private static float Yaw(int frame, int warmup, int frames) =>
+        frame < warmup ? 360f * frame / warmup : 360f * (frame - warmup) / frames;
 
     private static double Median(List<double> v) => Percentile(v, 0.5);
 
