@@ -59,6 +59,21 @@ public sealed class HostStartTests
         Assert.Contains(message, run.Errors.ToString());
     }
 
+    [SkippableTheory]
+    [InlineData("0.2 quit\n")]
+    [InlineData("0.2 call Probe InputProbe.Quit\n")]
+    public void Quitting_from_the_script_or_the_game_ends_the_run_and_writes_the_dump(string script)
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("quit");
+        int frames = 0;
+        var dump = run.PathOf("dump.json");
+        Assert.Equal(0, run.Run(new[] { new ProbedScene() }, null, script, frames: 600, afterDraw: _ => frames++, dumpPath: dump));
+        Assert.InRange(frames, 5, 60);
+        Assert.Contains("\"Probe\"", File.ReadAllText(dump));
+        run.AssertNoErrorLines();
+    }
+
     [SkippableFact]
     public void A_window_without_size_is_refused()
     {

@@ -14,6 +14,9 @@ internal sealed class InputProbe : Component, IFrameTick, IOverlayPass
 
     public string? OverlayText { get; set; }
 
+    /// <summary>The game asking to quit (a menu's Quit button).</summary>
+    public void Quit() => App.Quit();
+
     public void FrameTick()
     {
         foreach (KeyCode k in Enum.GetValues<KeyCode>())

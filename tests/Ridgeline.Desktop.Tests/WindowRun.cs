@@ -33,7 +33,7 @@ internal sealed class WindowRun : IDisposable
 
     /// <summary>Runs a scene list from <paramref name="firstScene"/> (the first when null).</summary>
     public int Run(IReadOnlyList<SceneLayout> scenes, string? firstScene, string script, int frames, DesktopHostOptions? desktop = null,
-        Action<DesktopFrame>? afterDraw = null, bool touch = false, System.Reflection.Assembly? game = null)
+        Action<DesktopFrame>? afterDraw = null, bool touch = false, System.Reflection.Assembly? game = null, string? dumpPath = null)
     {
         var scriptPath = PathOf("input.txt");
         File.WriteAllText(scriptPath, script);
@@ -48,7 +48,7 @@ internal sealed class WindowRun : IDisposable
         {
             Scenes = scenes, FirstScene = firstScene, Frames = frames,
             GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game }, DataDirectory = PathOf("data"), LogPath = LogPath, ScriptPath = scriptPath,
-            Touch = touch,
+            Touch = touch, DumpPath = dumpPath,
         };
         ExitCode = DesktopHost.Run(options, host, e =>
         {
