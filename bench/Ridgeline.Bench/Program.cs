@@ -1,1 +1,24 @@
-return 0;
+using Ridgeline.Bench;
+
+// dotnet run -c Release --project bench/Ridgeline.Bench -- [name...]   (no name: all)
+IBenchmark[] all =
+{
+    new NamedBenchmark(EngineFrameBench.Name, EngineFrameBench.Run),
+    new NamedBenchmark("gameplay-frame", () => Capture(w => GamePlayFrameBench.Run(6000))),
+    new NamedBenchmark("media", () => Capture(MediaBench.Run)),
+    new PhysicsBench(),
+};
+
+var chosen = args.Length == 0 ? all : Array.FindAll(all, b => Array.IndexOf(args, b.Name) >= 0);
+foreach (var a in args)
+    if (Array.FindIndex(all, b => b.Name == a) < 0)
+        Console.Error.WriteLine($"unknown benchmark '{a}'; known: {string.Join(", ", Array.ConvertAll(all, b => b.Name))}");
+foreach (var b in chosen) Console.WriteLine(b.Run());
+return chosen.Length > 0 || args.Length == 0 ? 0 : 1;
+
+// Older benchmarks print as they go; keep their lines together under the runner's output.
+static string Capture(Action<TextWriter> run)
+{
+    run(Console.Out);
+    return "";
+}

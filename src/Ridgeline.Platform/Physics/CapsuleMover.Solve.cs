@@ -145,7 +145,7 @@ public sealed partial class CapsuleMover
             {
                 if (MaybeGround(world, ref a, hit, cosLimit)) break;
             }
-            else if (WalkableNormal(world, hit, cosLimit, out _) == false)
+            else if (n.Y < cosLimit)
             {
                 // Sideways, anything too steep to walk is a wall: never climbed, never pushing the mover down.
                 var flat = new Vector3(n.X, 0f, n.Z);
@@ -163,7 +163,7 @@ public sealed partial class CapsuleMover
                 remaining = crease * Vector3.Dot(remaining, crease);
             }
             if (Vector3.Dot(remaining, original) <= 0f) break;
-            if (pass == Pass.Side) remaining.Y = MathF.Max(remaining.Y, 0f) * 1f; // sliding sideways never digs down
+            if (pass == Pass.Side && remaining.Y < 0f) remaining.Y = 0f; // sliding sideways never digs down
             firstPlane = n;
             hasPlane = true;
         }
@@ -180,7 +180,7 @@ public sealed partial class CapsuleMover
 
     private bool MaybeGround(PhysicsWorld world, ref Attempt a, in SweepResult hit, float cosLimit)
     {
-        if (WalkableNormal(world, hit, cosLimit, out var ground) != true) return false;
+        if (!WalkableNormal(world, hit, cosLimit, out var ground)) return false;
         a.Grounded = true;
         a.GroundNormal = ground;
         return true;
@@ -190,7 +190,7 @@ public sealed partial class CapsuleMover
     /// Whether the surface hit is walkable. The rounded bottom touching a step's lip reports a tilted edge normal;
     /// then a short ray just past the contact judges the face below it.
     /// </summary>
-    private bool? WalkableNormal(PhysicsWorld world, in SweepResult hit, float cosLimit, out Vector3 ground)
+    private bool WalkableNormal(PhysicsWorld world, in SweepResult hit, float cosLimit, out Vector3 ground)
     {
         ground = hit.Normal;
         if (hit.Normal.Y >= cosLimit) return true;

@@ -9,7 +9,16 @@ public sealed partial class PhysicsWorld
     // Jitter keeps one arbiter per shape pair, so a case landing on terrain opens several at once. A contact begins
     // for the game when the count of live arbiters between a rigid body and another body goes from 0 to 1.
     private readonly Dictionary<BodyPair, int> liveArbiters = new();
-    private readonly List<(BodyHost Host, Arbiter Arbiter, JBody Other)> contactEvents = new();
+    private readonly List<PendingContact> contactEvents = new();
+    private readonly List<RayHit> contactRays = new();
+
+    private struct PendingContact
+    {
+        public BodyHost Host;
+        public Arbiter Arbiter;
+        public JBody Other;
+        public Vector3 RelativeVelocity;
+    }
     private Action<Arbiter> onBegin = null!, onEnd = null!;
 
     private readonly record struct BodyPair(JBody Self, JBody Other);
@@ -39,7 +48,11 @@ public sealed partial class PhysicsWorld
         n += delta;
         if (n <= 0) liveArbiters.Remove(key);
         else liveArbiters[key] = n;
-        if (delta > 0 && n == 1) contactEvents.Add((h, a, other));
+        if (delta > 0 && n == 1)
+        {
+            var otherVel = other.Tag is BodyHost oh ? oh.PreStepVelocity : Vector3.Zero;
+            contactEvents.Add(new PendingContact { Host = h, Arbiter = a, Other = other, RelativeVelocity = h.PreStepVelocity - otherVel });
+        }
     }
 
     private void ForgetContacts(BodyHost host)
@@ -57,25 +70,27 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < contactEvents.Count; i++)
         {
-            var (host, arbiter, other) = contactEvents[i];
-            if (host.Rigid == null || other.Tag is not BodyHost otherHost) continue;
+            var ev = contactEvents[i];
+            var host = ev.Host;
+            if (host.Rigid == null || ev.Other.Tag is not BodyHost otherHost || otherHost.Colliders.Count == 0) continue;
             var self = host.Body;
-            Vector3 point = self.Position, normal = Vector3.UnitY;
-            if (arbiter.Body1 == self || arbiter.Body2 == self)
+            var rel = ev.RelativeVelocity;
+            var other = otherHost.Colliders[0];
+            // Jitter's contact slots are not reliably filled when the arbiter opens, so the point and normal come
+            // from a ray along the approach toward the other collider (straight down for a body at rest).
+            Vector3 from = self.Position;
+            var approach = rel.LengthSquared() > 1e-6f ? Vector3.Normalize(rel) : -Vector3.UnitY;
+            Vector3 point = from, normal = -approach;
+            contactRays.Clear();
+            RayCastAll(from, approach, 10f, 1 << other.Layer, contactRays);
+            for (int r = 0; r < contactRays.Count; r++)
             {
-                ref var cd = ref arbiter.Handle.Data;
-                if ((cd.UsageMask & 1u) != 0)
-                {
-                    point = (Vector3)arbiter.Body1.Position + cd.Contact0.RelativePosition1;
-                    // Jitter's normal points from Body1 toward Body2; ours points out of the other body toward this one.
-                    Vector3 n = cd.Contact0.Normal;
-                    normal = arbiter.Body1 == self ? -n : n;
-                }
+                if (contactRays[r].Collider.host != otherHost) continue;
+                point = contactRays[r].Point;
+                normal = contactRays[r].Normal;
+                break;
             }
-            Collider? otherCollider = otherHost.Colliders.Count > 0 ? otherHost.Colliders[0] : null;
-            if (otherCollider == null) continue;
-            var rel = host.PreStepVelocity - otherHost.PreStepVelocity;
-            var info = new ContactInfo(point, normal, otherCollider, rel.Length(), rel);
+            var info = new ContactInfo(point, normal, other, rel.Length(), rel);
             var list = host.Owner.Components;
             int n0 = list.Count;
             for (int c = 0; c < n0 && c < list.Count; c++)

@@ -196,6 +196,8 @@ public sealed partial class PhysicsWorld : IDisposable
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.EnableCcd = rb.ContinuousCollision;
+        body.Restitution = rb.Bounciness;
+        body.Friction = rb.Friction;
         ApplyMass(host);
     }
 

@@ -10,7 +10,7 @@ namespace Ridgeline.Platform.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    private float mass = 1f, drag, angularDrag = 0.05f;
+    private float mass = 1f, drag, angularDrag = 0.05f, bounciness, friction = 0.2f;
     private bool useGravity = true, isKinematic, freezeRotation, continuous;
     private Vector3 pendingVelocity, pendingAngular;
     internal BodyHost? host;
@@ -37,6 +37,12 @@ public sealed class RigidBody : Component
     /// should rebound (spent cases).
     /// </summary>
     public bool ContinuousCollision { get => continuous; set { continuous = value; Apply(); } }
+
+    /// <summary>Restitution 0..1; Jitter takes the larger of the two bodies' values, and only above 1 m/s of approach.</summary>
+    public float Bounciness { get => bounciness; set { bounciness = Math.Clamp(value, 0f, 1f); Apply(); } }
+
+    /// <summary>Friction coefficient; Jitter takes the larger of the two bodies' values.</summary>
+    public float Friction { get => friction; set { friction = Math.Max(0f, value); Apply(); } }
 
     public bool IsSleeping => host != null && host.IsDynamic && !host.Body.IsActive;
 

@@ -299,4 +299,22 @@ public sealed class GameManagerTests
 
         Assert.Equal("MainMenu", run.Engine.CurrentSceneName);
     }
+
+    [Fact]
+    public void A_test_level_is_stored_and_played_and_the_respawn_moves_the_player_to_its_spawn()
+    {
+        using var run = Level(1);
+        var loader = run.Get<Ridgeline.Game.Level.LevelManager>("LevelManager");
+        loader.testLevel = true;
+        loader.testLevelNum = 6;
+        loader.respawnPlayer = true;
+        run.Frames(1);
+
+        Assert.Equal(6, run.Store.GetInt(StoreKeys.Level));
+        Assert.Contains("level 6", run.Log);
+        Assert.True(run.Active("Level6"));
+        Assert.False(run.Active("Level1"));
+        Assert.Equal(run.Object("Level6/SpawnPoint").Transform.Position, run.Player.Transform.Position);
+        Assert.Equal(360f - 105.26f, run.Player.Transform.EulerAngles.Y, 2);
+    }
 }

@@ -53,20 +53,10 @@ public sealed class GamePlayLayout : SceneLayout
 
         var hud = Canvas("HUD");
         var play = Group("pnGamePlay", hud);
-        var cashPanel = Panel("CashPanel", play, TopLeft, new Vector2(240f, 64f), new Vector2(140f, 44f), HudColor, catchPointer: false);
-        Text("CashIcon", cashPanel, "$", 36, new Vector2(0f, 0.5f), new Vector2(40f, 56f), new Vector2(34f, 0f), Gold);
-        var cash = Text("Cash", cashPanel, "0", 32, new Vector2(0f, 0.5f), new Vector2(170f, 56f), new Vector2(140f, 0f),
-            alignment: TextAnchor.MiddleLeft);
+        var cash = CashPanel(play, TopLeft, new Vector2(140f, 44f));
 
-        var killPanel = Panel("KillPanel", play, TopLeft, new Vector2(240f, 64f), new Vector2(140f, 118f), HudColor, catchPointer: false);
-        Text("KillIcon", killPanel, "KILLS", 20, new Vector2(0f, 0.5f), new Vector2(80f, 56f), new Vector2(52f, 0f), Gold);
-        var kills = Text("DinoKilled", killPanel, "  0", 32, new Vector2(0f, 0.5f), new Vector2(130f, 56f), new Vector2(150f, 0f),
-            alignment: TextAnchor.MiddleLeft);
-
-        var timePanel = Panel("TimePanel", play, TopCenter, new Vector2(180f, 64f), new Vector2(0f, 44f), HudColor, catchPointer: false);
-        Text("TimeIcon", timePanel, "TIME", 20, new Vector2(0f, 0.5f), new Vector2(70f, 56f), new Vector2(44f, 0f), Gold);
-        var counter = Text("Counter", timePanel, " 0", 34, new Vector2(0f, 0.5f), new Vector2(100f, 56f), new Vector2(122f, 0f),
-            alignment: TextAnchor.MiddleLeft);
+        var kills = StatBox("KillPanel", play, "KILLS", 20, 80f, "DinoKilled", "  0", TopLeft, new Vector2(140f, 118f));
+        var counter = StatBox("TimePanel", play, "TIME", 20, 70f, "Counter", " 0", TopCenter, new Vector2(0f, 44f), width: 190f);
 
         Button("btn_pause", play, "II", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
 

@@ -36,6 +36,29 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>A canvas with an opaque background, for screens that cover the whole window.</summary>
+    public static SceneObject Backdrop(string name, Color background)
+    {
+        var canvas = Canvas(name);
+        Scrim("Background", canvas, background, catchPointer: false);
+        return canvas;
+    }
+
+    /// <summary>A HUD box: a gold caption on the left and a value label, which its owner keeps up to date.</summary>
+    public static TextWidget StatBox(string name, SceneObject parent, string caption, int captionSize, float captionWidth,
+        string valueName, string value, Vector2 anchor, Vector2 offset, float width = 240f)
+    {
+        var panel = Panel(name, parent, anchor, new Vector2(width, 64f), offset, HudColor, catchPointer: false);
+        Text(name + "Caption", panel, caption, captionSize, new Vector2(0f, 0.5f), new Vector2(captionWidth, 56f),
+            new Vector2(14f + captionWidth * 0.5f, 0f), Gold);
+        float valueWidth = width - captionWidth - 30f;
+        return Text(valueName, panel, value, 32, new Vector2(0f, 0.5f), new Vector2(valueWidth, 56f),
+            new Vector2(20f + captionWidth + valueWidth * 0.5f, 0f), alignment: TextAnchor.MiddleLeft);
+    }
+
+    public static TextWidget CashPanel(SceneObject parent, Vector2 anchor, Vector2 offset, float width = 240f) =>
+        StatBox("CashPanel", parent, "$", 36, 40f, "Cash", "0", anchor, offset, width);
+
     /// <summary>An empty group that fills its parent, for showing and hiding a set of widgets together.</summary>
     public static SceneObject Group(string name, SceneObject parent, bool active = true)
     {

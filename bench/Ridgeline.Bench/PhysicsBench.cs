@@ -1,0 +1,102 @@
+using System.Text;
+using Jitter2.Collision;
+using Ridgeline.Game.Content;
+using Ridgeline.Game.Content.Environment;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Physics;
+using PhysicsApi = Ridgeline.Platform.Physics.Physics;
+
+namespace Ridgeline.Bench;
+
+/// <summary>Ray casts over the terrain (ours against raw Jitter), 1,000 kinematic animals per tick, and the capsule mover.</summary>
+public sealed class PhysicsBench : IBenchmark
+{
+    public string Name => "physics";
+
+    public string Run()
+    {
+        var sb = new StringBuilder("physics:\n");
+        using var e = new Engine();
+        SceneObject.Spawn(EnvironmentTemplate.Create());
+        e.Step(1f / 60f);
+        var rng = new RandomSource(5);
+        const int rays = 20000;
+        var origins = new Vector3[rays];
+        var dirs = new Vector3[rays];
+        for (int i = 0; i < rays; i++)
+        {
+            float x = (rng.NextFloat() * 2 - 1) * 200, z = (rng.NextFloat() * 2 - 1) * 200;
+            origins[i] = new Vector3(x, TerrainData.HeightAt(x, z) + 1.7f, z);
+            float yaw = rng.NextFloat() * MathF.Tau, pitch = (-10f + rng.NextFloat() * 12f) * MathF.PI / 180f;
+            dirs[i] = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+        }
+        var ours = Measure.PerOp(rays, i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f));
+        var tree = e.Physics.Jitter.DynamicTree;
+        var raw = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
+        var hits = new List<RayHit>();
+        var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, ~0, hits));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, service", ours));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter", raw));
+        sb.AppendLine($"  service/raw ratio: {ours.Micros / raw.Micros:F2}");
+        sb.AppendLine(Measure.Line("ray 500 u, all hits, service", all));
+
+        // 1,000 animal colliders moved by code every frame.
+        var animals = new Transform[1000];
+        for (int i = 0; i < animals.Length; i++)
+        {
+            var o = new SceneObject("Animal" + i) { Layer = Layers.Animal };
+            float x = -150 + (i % 40) * 7.5f, z = -150 + (i / 40) * 12f;
+            o.Transform.Position = new Vector3(x, TerrainData.HeightAt(x, z) + 1f, z);
+            o.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
+            animals[i] = o.Transform;
+        }
+        e.StepFrames(10);
+        float t = 0;
+        var tick = Measure.PerOp(500, _ =>
+        {
+            t += 0.02f;
+            for (int i = 0; i < animals.Length; i++)
+            {
+                var p = animals[i].Position;
+                p.X += 0.03f * MathF.Sin(t + i);
+                p.Z += 0.03f;
+                p.Y = TerrainData.HeightAt(p.X, p.Z) + 1f;
+                animals[i].Position = p;
+            }
+            e.Physics.Step(0.02f);
+        });
+        sb.AppendLine(Measure.Line("physics tick, 1,000 kinematic animals moved each frame (incl. moving them)", tick));
+
+        // Movers: open terrain (exact and fast path) and near obstacles.
+        var m = MakeMover(new Vector3(120, 0, 120));
+        float dir = 1;
+        var open = Measure.PerOp(5000, i => { if (i % 600 == 0) dir = -dir; m.Move(new Vector3(0.05f * dir, -0.2f, 0.03f)); });
+        m.UseGroundFastPath = true;
+        var fast = Measure.PerOp(5000, i => { if (i % 600 == 0) dir = -dir; m.Move(new Vector3(0.05f * dir, -0.2f, 0.03f)); });
+        var start = LevelStarts.ForLevel(1);
+        var near = MakeMover(start);
+        for (int k = 0; k < 8; k++)
+        {
+            var rock = new SceneObject("Post" + k);
+            float a = k * MathF.Tau / 8;
+            rock.Transform.Position = start + new Vector3(MathF.Cos(a) * 1.6f, 0, MathF.Sin(a) * 1.6f);
+            rock.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 3f, 0.6f) });
+        }
+        e.StepFrames(2);
+        var crowded = Measure.PerOp(5000, i => near.Move(new Vector3(0.06f * MathF.Cos(i * 0.05f), -0.2f, 0.06f * MathF.Sin(i * 0.05f))));
+        sb.AppendLine(Measure.Line("CapsuleMover.Move, open terrain, exact", open));
+        sb.AppendLine(Measure.Line("CapsuleMover.Move, open terrain, ground fast path", fast));
+        sb.AppendLine(Measure.Line("CapsuleMover.Move, among 8 posts", crowded));
+        return sb.ToString().TrimEnd();
+    }
+
+    private static CapsuleMover MakeMover(Vector3 at)
+    {
+        var o = new SceneObject("Mover") { Layer = Layers.Player };
+        o.Transform.Position = new Vector3(at.X, TerrainData.HeightAt(at.X, at.Z) + 1.05f, at.Z);
+        var m = new CapsuleMover();
+        o.AddComponent(m);
+        for (int i = 0; i < 10; i++) m.Move(new Vector3(0, -0.2f, 0));
+        return m;
+    }
+}

@@ -1,0 +1,146 @@
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Content.Environment;
+
+/// <summary>
+/// The "GamePlay" terrain: a seeded height function sampled on a 257×257 grid over 512×512 units around the origin,
+/// flattened under every level start. <see cref="HeightAt"/> interpolates on the same triangle split as the render
+/// and collision meshes, so a height read here is the height the physics sees.
+/// </summary>
+public sealed class TerrainData : IHeightField
+{
+    public const int Cells = 256;
+    public const float Size = 512f;
+    public const float CellSize = Size / Cells;
+    public const float Origin = -Size / 2f;
+    public const int Seed = 7411;
+
+    /// <summary>Lowland level: the meadows the levels play in.</summary>
+    public const float BaseHeight = -11.12f;
+
+    private const float FlatRadius = 3f, BlendRadius = 12f;
+
+    private static readonly Lazy<TerrainData> shared = new(() => new TerrainData(Seed));
+
+    private readonly float[] heights;
+    private readonly int seed;
+
+    public TerrainData(int seed)
+    {
+        this.seed = seed;
+        int n = Cells + 1;
+        heights = new float[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                heights[z * n + x] = Shape(Origin + x * CellSize, Origin + z * CellSize);
+    }
+
+    /// <summary>The terrain every level uses (immutable, built once).</summary>
+    public static TerrainData Shared => shared.Value;
+
+    /// <summary>Ground height at (x, z) on the terrain's triangles; edge heights outside the field.</summary>
+    public static float HeightAt(float x, float z) => Shared.Sample(x, z);
+
+    public float Sample(float x, float z)
+    {
+        TrySample(x, z, out float h, out _);
+        return h;
+    }
+
+    /// <summary>Height at grid vertex (ix, iz), 0..256 each.</summary>
+    public float Vertex(int ix, int iz) => heights[Math.Clamp(iz, 0, Cells) * (Cells + 1) + Math.Clamp(ix, 0, Cells)];
+
+    public bool TrySample(float x, float z, out float height, out Vector3 normal)
+    {
+        float gx = (x - Origin) / CellSize, gz = (z - Origin) / CellSize;
+        bool inside = gx >= 0f && gz >= 0f && gx <= Cells && gz <= Cells;
+        gx = Math.Clamp(gx, 0f, Cells - 1e-4f);
+        gz = Math.Clamp(gz, 0f, Cells - 1e-4f);
+        int ix = (int)gx, iz = (int)gz;
+        float fx = gx - ix, fz = gz - iz;
+        float ha = Vertex(ix, iz), hb = Vertex(ix + 1, iz), hc = Vertex(ix, iz + 1), hd = Vertex(ix + 1, iz + 1);
+        float dx, dz;
+        // Cells split along the diagonal from (x+1, z) to (x, z+1), as the meshes are built.
+        if (fx + fz <= 1f)
+        {
+            height = ha + (hb - ha) * fx + (hc - ha) * fz;
+            dx = (hb - ha) / CellSize; dz = (hc - ha) / CellSize;
+        }
+        else
+        {
+            height = hd + (hc - hd) * (1f - fx) + (hb - hd) * (1f - fz);
+            dx = (hd - hc) / CellSize; dz = (hd - hb) / CellSize;
+        }
+        normal = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+        return inside;
+    }
+
+    /// <summary>The continuous height function before sampling: hills, valleys and meadows, flat at the starts.</summary>
+    private float Shape(float x, float z)
+    {
+        // Rolling hills whose amplitude grows away from the meadows in the middle, and a rim of ridges at the edge.
+        float hills = Fbm(x * 0.012f, z * 0.012f, 4) * 0.5f + 0.5f;          // 0..1
+        float valleys = MathF.Abs(Fbm(x * 0.006f + 17.3f, z * 0.006f - 4.1f, 3)); // 0 on valley lines
+        float r = MathF.Sqrt(x * x + z * z);
+        float amplitude = 3f + 14f * SmoothStep(60f, 200f, r);
+        float rim = 22f * SmoothStep(190f, 256f, MathF.Max(MathF.Abs(x), MathF.Abs(z)));
+        float raw = BaseHeight + amplitude * hills * MathF.Min(1f, valleys * 2.5f) + rim;
+        return Flatten(x, z, raw);
+    }
+
+    private static float Flatten(float x, float z, float raw)
+    {
+        // Each start pulls the ground to its own height; where two are close the nearer one wins smoothly.
+        float influence = 0f, weightSum = 0f, target = 0f;
+        var starts = LevelStarts.Points;
+        for (int i = 0; i < starts.Count; i++)
+        {
+            var s = starts[i];
+            float d2 = (x - s.X) * (x - s.X) + (z - s.Z) * (z - s.Z);
+            float w = 1f - SmoothStep(FlatRadius, BlendRadius, MathF.Sqrt(d2));
+            if (w <= 0f) continue;
+            float k = w / (d2 * d2 + 1e-6f);
+            target += k * LevelStarts.GroundUnder(s);
+            weightSum += k;
+            influence = MathF.Max(influence, w);
+        }
+        if (weightSum <= 0f) return raw;
+        return raw + (target / weightSum - raw) * influence;
+    }
+
+    private static float SmoothStep(float a, float b, float v)
+    {
+        float t = Math.Clamp((v - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private float Fbm(float x, float z, int octaves)
+    {
+        float sum = 0f, amp = 0.5f, norm = 0f;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += amp * Noise(x, z, o);
+            norm += amp;
+            x *= 2.03f; z *= 2.03f; amp *= 0.5f;
+        }
+        return sum / norm;
+    }
+
+    /// <summary>Value noise in −1..1 with smooth interpolation, from an integer hash of the seed.</summary>
+    private float Noise(float x, float z, int octave)
+    {
+        int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);
+        float fx = x - ix, fz = z - iz;
+        float ux = fx * fx * (3f - 2f * fx), uz = fz * fz * (3f - 2f * fz);
+        float a = Hash(ix, iz, octave), b = Hash(ix + 1, iz, octave), c = Hash(ix, iz + 1, octave), d = Hash(ix + 1, iz + 1, octave);
+        return a + (b - a) * ux + (c - a) * uz + (a - b - c + d) * ux * uz;
+    }
+
+    private float Hash(int x, int z, int octave)
+    {
+        uint h = (uint)(x * 374761393 + z * 668265263 + seed * 144665 + octave * 9176) ;
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xFFFFFF) / (float)0x7FFFFF - 1f;
+    }
+}
