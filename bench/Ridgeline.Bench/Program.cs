@@ -7,6 +7,7 @@ IBenchmark[] all =
     new NamedBenchmark("gameplay-frame", () => Capture(w => GamePlayFrameBench.Run(6000))),
     new NamedBenchmark("media", () => Capture(MediaBench.Run)),
     new PhysicsBench(),
+    new NamedBenchmark(PlayerRigBench.Name, () => PlayerRigBench.Run(6000)),
 };
 
 var chosen = args.Length == 0 ? all : Array.FindAll(all, b => Array.IndexOf(args, b.Name) >= 0);

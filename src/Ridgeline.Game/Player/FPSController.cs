@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Hosting;
+using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Game.Player;
@@ -82,6 +83,9 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
             localCameraRotationTemp = FPSCamera.Transform.LocalRotation;
         }
         motor = GetComponent<CharacterMotor>()!;
+        // Physics never turns the rig: the look owns its rotation.
+        var body = GetComponent<RigidBody>();
+        if (body != null) body.FreezeRotation = true;
         originalRotation = Transform.LocalRotation;
     }
 
