@@ -8,6 +8,7 @@ IBenchmark[] all =
     new NamedBenchmark("media", () => Capture(MediaBench.Run)),
     new PhysicsBench(),
     new NamedBenchmark(PlayerRigBench.Name, () => PlayerRigBench.Run(6000)),
+    new NamedBenchmark("input", () => Capture(InputBench.Run)),
 };
 
 var chosen = args.Length == 0 ? all : Array.FindAll(all, b => Array.IndexOf(args, b.Name) >= 0);

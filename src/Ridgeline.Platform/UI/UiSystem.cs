@@ -85,10 +85,8 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = engine.Input;
-        foreach (var p in queuedClicks)
-        {
-            if (HitTest(p) is ButtonWidget b) b.Click();
-        }
+        for (int i = 0; i < queuedClicks.Count; i++)
+            if (HitTest(queuedClicks[i]) is ButtonWidget b) b.Click();
         queuedClicks.Clear();
 
         // Mouse.
@@ -123,8 +121,10 @@ public sealed class UiSystem
         }
 
         // Touches.
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             var p = new Vector2(t.Position.X, engine.Screen.Height - t.Position.Y);
             if (t.Phase == TouchPhase.Began)
             {

@@ -61,6 +61,9 @@ public sealed class GamePlayLayout : SceneLayout
         var counter = StatBox("TimePanel", play, "TIME", 20, 70f, "Counter", " 0", TopCenter, new Vector2(0f, 44f), width: 190f);
 
         Button("btn_pause", play, "II", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
+        // Keyboard and mouse unless the game was started with --touch; the touch zones live on the play HUD,
+        // so they hide with it behind the pause and result panels.
+        PlayerInputBuilder.Attach(rig, play, Engine.Current!.Options.Touch);
 
         var targetTexts = new SceneObject?[LevelTable.Count];
         for (int i = 0; i < LevelTable.Count; i++)
