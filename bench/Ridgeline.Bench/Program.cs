@@ -7,6 +7,7 @@ IBenchmark[] all =
     new NamedBenchmark("gameplay-frame", () => Capture(w => GamePlayFrameBench.Run(6000))),
     new NamedBenchmark("media", () => Capture(MediaBench.Run)),
     new PhysicsBench(),
+    new NamedBenchmark(BulletBench.Name, BulletBench.Run),
     new NamedBenchmark(PlayerRigBench.Name, () => PlayerRigBench.Run(6000)),
     new NamedBenchmark("input", () => Capture(InputBench.Run)),
 };

@@ -76,7 +76,7 @@ public sealed class GameManager : Component, IFrameTick
         var handler = Main_Player?.GetComponent<GunHanddle>();
         if (handler == null || Mainplayer.Length == 0) return;
         int index = VehicleNo >= 0 && VehicleNo < Mainplayer.Length ? VehicleNo : 0;
-        var gun = Mainplayer[index]?.GetComponent<Gun>();
+        var gun = Mainplayer[index]?.GetComponent<Gun>() ?? Mainplayer[index]?.GetComponentInChildren<Gun>(includeInactive: true);
         if (gun == null) return;
         if (handler.Guns == null || handler.Guns.Length == 0)
         {

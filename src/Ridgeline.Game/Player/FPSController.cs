@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Hosting;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
 
@@ -9,7 +10,7 @@ namespace Ridgeline.Game.Player;
 /// <see cref="CharacterMotor"/>; the eye camera bobs with the walking speed. Look runs in the frame tick,
 /// head bob in the physics tick.
 /// </summary>
-public sealed class FPSController : Component, IFrameTick, IPhysicsTick
+public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAimer
 {
     private static readonly Vector3 PitchAxis = new(-1f, 0f, 0f);
 
@@ -204,6 +205,28 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick
     public void HideGun(bool visible)
     {
         if (GunView != null) GunView.Enabled = visible;
+    }
+
+    /// <summary>
+    /// Turns the view at once so the eye camera faces <paramref name="worldPoint"/>: the applied and target look
+    /// angles are both set, so the lag has nothing left to chase.
+    /// </summary>
+    public void AimAt(Vector3 worldPoint)
+    {
+        float originalYaw = MathUtil.ToEuler(originalRotation).Y;
+        // The eye sits above the turned object's pivot, so pitching moves it a little: settle in two passes.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var eye = FPSCamera != null ? FPSCamera.Transform.Position : Transform.Position;
+            var d = worldPoint - eye;
+            float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            if (flat < 1e-6f && MathF.Abs(d.Y) < 1e-6f) return;
+            float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+            rotationX = rotationXtemp = MathUtil.DeltaAngle(originalYaw, yaw);
+            rotationY = rotationYtemp = ClampAngle(MathF.Atan2(d.Y, flat) * MathUtil.Rad2Deg, minimumY, maximumY);
+            Turned.LocalRotation = originalRotation * MathUtil.AngleAxis(rotationX, Vector3.UnitY) *
+                                   MathUtil.AngleAxis(rotationY + stunY, PitchAxis);
+        }
     }
 
     /// <summary>The angle wrapped once into ±360, then clamped to [min, max].</summary>

@@ -87,11 +87,7 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     private bool restTaken;
 
     /// <summary>The cycle state, 0..4 (see the class summary).</summary>
-    public int GunState
-    {
-        get => gunState;
-        internal set => gunState = value;
-    }
+    public int GunState => gunState;
 
     /// <summary>The aim sensitivity used while zoomed, recomputed every zoomed frame.</summary>
     public float ZoomedSensitivity => MouseSensitiveZoom;

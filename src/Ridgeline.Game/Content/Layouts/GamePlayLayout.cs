@@ -1,5 +1,7 @@
+using Ridgeline.Game.Content.Animals;
 using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Content.Player;
+using Ridgeline.Game.Content.Weapons;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Level;
 using Ridgeline.Game.Progress;
@@ -98,6 +100,9 @@ public sealed class GamePlayLayout : SceneLayout
         var pleaseWait = Scrim("pnPleaseWait", hud, new Color(0.02f, 0.02f, 0.03f, 0.94f), catchPointer: true, active: false);
         Text("Message", pleaseWait, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
 
+        WeaponRigBuilder.Build(rig, gameManager, play);
+        PlacePracticeRange(levels[0], 0);
+
         gameManager.pnLevelComplete = complete;
         gameManager.pnGamePlay = play;
         gameManager.pnGameOver = over;
@@ -130,6 +135,23 @@ public sealed class GamePlayLayout : SceneLayout
         missionUi.panelMission = info;
         missionUi.txtMission = missionText;
         missionUi.missions = [.. Missions];
+    }
+
+    /// <summary>
+    /// The practice stand and the test deer ahead of a level's start: the stand 30 units out, facing the start's
+    /// heading, the deer broadside a little farther and to the right.
+    /// </summary>
+    private static void PlacePracticeRange(SceneObject level, int index)
+    {
+        var start = LevelTable.StartPositions[index];
+        float yaw = LevelTable.StartYaws[index];
+        var heading = MathUtil.Euler(0f, yaw, 0f);
+        var ahead = Vector3.Transform(Vector3.UnitZ, heading);
+        var side = Vector3.Transform(Vector3.UnitX, heading);
+        var stand = start + ahead * 30f;
+        PracticeStandBuilder.Build(level, stand.X, stand.Z, yaw);
+        var deer = start + ahead * 38f + side * 6f;
+        TestDeerBuilder.Build(level, deer.X, deer.Z, yaw + 90f);
     }
 
     /// <summary>One level's content: inactive until the level loader picks it, with its spawn point and animal markers.</summary>

@@ -1,0 +1,103 @@
+using Ridgeline.Game.Content.Audio;
+using Ridgeline.Game.Content.Player;
+using Ridgeline.Game.Content.Textures;
+using Ridgeline.Game.Level;
+using Ridgeline.Game.Weapons;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Rendering;
+using Ridgeline.Platform.UI;
+using static Ridgeline.Game.Content.Layouts.UiKit;
+
+namespace Ridgeline.Game.Content.Weapons;
+
+/// <summary>
+/// Arms the player rig: a rifle model with its <see cref="Gun"/> in each of the rig's weapon objects, the
+/// weapon handler, and the HUD pieces the rifles drive (cartridge counter, zoom slider, scope picture).
+/// </summary>
+public static class WeaponRigBuilder
+{
+    /// <summary>Where a rifle rests in front of the eye (units, eye space).</summary>
+    public static readonly Vector3 RestPosition = new(0.16f, -0.17f, 0.32f);
+
+    public static GunHanddle Build(PlayerRig rig, GameManager gamePlay, SceneObject hudPanel)
+    {
+        // Bullets and cases start inside the player's capsule and next to the view model.
+        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Player);
+        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Bullet);
+        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Weapon);
+        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.IgnoreRaycast);
+        // The hit rays find animals; a bullet body bouncing off one first would bend the ray away.
+        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Animal);
+        Physics.IgnoreLayerCollision(Layers.IgnoreRaycast, Layers.Player);
+
+        var eye = rig.EyeCamera.GetComponent<Camera>()!;
+
+        var ammoPanel = Panel("AmmoPanel", hudPanel, new Vector2(1f, 1f), new Vector2(200f, 64f), new Vector2(-140f, -60f), HudColor, catchPointer: false);
+        Text("AmmoIcon", ammoPanel, "AMMO", 20, new Vector2(0f, 0.5f), new Vector2(80f, 56f), new Vector2(48f, 0f), Gold);
+        var ammo = Text("AmmoText", ammoPanel, "  0", 32, new Vector2(0f, 0.5f), new Vector2(110f, 56f), new Vector2(140f, 0f),
+            alignment: TextAnchor.MiddleLeft);
+
+        var sliderObject = new SceneObject("ZoomSlider", hudPanel);
+        sliderObject.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(40f, 300f), new Vector2(-60f, 0f));
+        var slider = sliderObject.AddComponent<SliderWidget>();
+        slider.Vertical = true;
+        slider.WholeNumbers = true;
+        slider.MinValue = 0f;
+        slider.MaxValue = RifleTable.MaxZoomLevels - 1;
+
+        // A canvas of its own, drawn before the HUD, so the counters stay readable through the scope.
+        var scope = new SceneObject("ZoomScope", Canvas("ScopeCanvas", sortOrder: -1));
+        scope.AddComponent<UiRect>().Stretch();
+        var scopeImage = scope.AddComponent<ImageWidget>();
+        scopeImage.Sprite = new Sprite("Scope", TextureBank.Scope);
+        scopeImage.RaycastTarget = false;
+        scope.SetActive(false);
+
+        var dust = WeaponTemplates.Dust();
+        var shell = WeaponTemplates.Shell(dust);
+        var guns = new Gun[rig.Weapons.Length];
+        for (int i = 0; i < rig.Weapons.Length; i++)
+        {
+            var stats = RifleTable.All[Math.Min(i, RifleTable.Count - 1)];
+            var model = RifleModels.Build(Math.Min(i, RifleModels.Count - 1), rig.Weapons[i]);
+            var root = model.Root;
+            root.Transform.LocalPosition = RestPosition;
+            var source = root.AddComponent<AudioSource>();
+            source.SpatialBlend = 0f;
+
+            var shellSpawn = new SceneObject("ShellSpawn", root) { Layer = Layers.Weapon };
+            shellSpawn.Transform.LocalPosition = new Vector3(0.03f, 0.04f, 0.02f);
+
+            var gun = root.AddComponent<Gun>();
+            gun.Bullets = WeaponTemplates.Bullet(stats, dust);
+            gun.Shell = shell;
+            gun.ShellSpawn = shellSpawn;
+            gun.NormalCamera = eye;
+            gun.FireRate = stats.FireRate;
+            gun.KickPower = stats.KickPower;
+            gun.CooldownTime = stats.CooldownTime;
+            gun.SemiAuto = stats.SemiAuto;
+            gun.ZoomFOVLists = stats.ZoomFOVs;
+            gun.MouseSensitive = stats.MouseSensitive;
+            gun.CrosshairImg = TextureBank.Crosshair;
+            gun.CrosshairZoom = TextureBank.Scope;
+            gun.ZoomScope = scope;
+            gun.zoomSlider = slider;
+            gun.AmmoText = ammo;
+            gun.GamePlay = gamePlay;
+            gun.SoundGunFire = SoundBank.Shot(i);
+            gun.SoundBoltStart = SoundBank.BoltStart;
+            gun.SoundBoltEnd = SoundBank.BoltEnd;
+            gun.SoundReloadStart = SoundBank.Reload;
+            gun.SoundReloadEnd = SoundBank.BoltEnd;
+            guns[i] = gun;
+        }
+
+        var handler = rig.Root.AddComponent<GunHanddle>();
+        handler.FPScamera = eye;
+        handler.Guns = guns;
+        slider.OnValueChanged.Add(_ => handler.CurrentGun?.SlideZoom());
+        return handler;
+    }
+}

@@ -1,0 +1,71 @@
+using Ridgeline.Game.Content.Audio;
+using Ridgeline.Game.Weapons;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Rendering;
+
+namespace Ridgeline.Game.Content.Weapons;
+
+/// <summary>The spawned pieces of a shot: bullets, spent cases and the impact sprays.</summary>
+public static class WeaponTemplates
+{
+    public const string BulletTag = "Bullet";
+
+    /// <summary>A bullet of one rifle: a small sphere on the bullet layer, simulated, with its own damage and speed.</summary>
+    public static Template Bullet(RifleStats stats, Template dust) => new("Bullet", () =>
+    {
+        var o = new SceneObject("Bullet") { Tag = BulletTag, Layer = Layers.Bullet };
+        o.AddComponent<SphereCollider>().Radius = 0.03f;
+        var body = o.AddComponent<RigidBody>();
+        body.UseGravity = stats.Gravity;
+        var bullet = o.AddComponent<AS_Bullet>();
+        bullet.Damage = stats.Damage;
+        bullet.MuzzleVelocity = stats.MuzzleVelocity;
+        bullet.ParticleHit = dust;
+        return o;
+    });
+
+    /// <summary>
+    /// A spent case. It lives on the ignore-raycast layer so that no bullet's hit ray ever meets a case
+    /// tumbling in front of the eye.
+    /// </summary>
+    public static Template Shell(Template dust) => new("Shell", () =>
+    {
+        var o = new SceneObject("Shell") { Layer = Layers.IgnoreRaycast };
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.012f, 0.012f, 0.05f);
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(0.012f, 0.012f, 0.05f), new Rgba32(196, 160, 70));
+        o.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Shell");
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = 0.02f;
+        var source = o.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        var drop = o.AddComponent<ShellDrop>();
+        var sounds = new AudioClip[SoundBank.CaseBounceVariants];
+        for (int i = 0; i < sounds.Length; i++) sounds[i] = SoundBank.CaseBounce(i);
+        drop.Sounds = sounds;
+        drop.ParticleHit = dust;
+        return o;
+    });
+
+    public static Template Dust() => Burst("ImpactDust", new Color(0.55f, 0.48f, 0.38f, 0.9f), 18, 2.5f, 0.6f, 0.3f);
+
+    public static Template Blood() => Burst("Blood", new Color(0.55f, 0.02f, 0.02f, 0.95f), 24, 3f, 0.5f, 1f);
+
+    private static Template Burst(string name, Color color, int count, float speed, float life, float gravity) => new(name, () =>
+    {
+        var o = new SceneObject(name);
+        var p = o.AddComponent<ParticleBurst>();
+        p.Count = count;
+        p.ColorStart = color;
+        p.ColorEnd = color.WithAlpha(0f);
+        p.Speed = speed;
+        p.Lifetime = life;
+        p.SpreadAngle = 40f;
+        p.GravityFactor = gravity;
+        p.SizeStart = 0.05f;
+        p.SizeEnd = 0.15f;
+        p.DestroyWhenDone = true;
+        return o;
+    });
+}

@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Ridgeline.Game.Animals;
+using Ridgeline.Game.Player;
+using Ridgeline.Game.Progress;
+using Ridgeline.Game.Tests.Cli;
+using Ridgeline.Game.Tests.Support;
+using Ridgeline.Game.Weapons;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Game.Tests.Weapons;
+
+/// <summary>Shots in the real level-1 scene: the rig's rifle, the practice stand and the test deer.</summary>
+public sealed class HuntScriptTests
+{
+    private const string Deer = "Level1/TestDeer";
+
+    private static GameRun Level1() => new("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, 0) });
+
+    private static void AimAndShoot(GameRun run, string path)
+    {
+        run.Player.GetComponent<FPSController>()!.AimAt(Ridgeline.Platform.Hosting.InputScript.Center(run.Object(path)));
+        run.Player.GetComponent<GunHanddle>()!.Shoot();
+    }
+
+    [Fact]
+    public void A_head_shot_kills_the_test_deer_into_its_carcass_and_credits_five_times_its_points()
+    {
+        using var run = Level1();
+        run.Seconds(1f);
+        var deer = run.Get<DamageManager>(Deer);
+        AimAndShoot(run, Deer + "/Head");
+        Assert.NotNull(run.Engine.FindByPath("Bullet"));
+        run.Seconds(0.2f); // about 40 units of flight
+
+        Assert.True(deer.hp <= 0);
+        Assert.False(deer.Owner.ActiveSelf);
+        Assert.Equal("TestDeer_Dead2", deer.Carcass!.Name);
+        Assert.Equal(50, run.Score.Score);
+        Assert.InRange(deer.distancedamage, 30f, 45f);
+        Assert.True(Gun.isFired);
+    }
+
+    [Fact]
+    public void A_body_shot_of_the_weakest_rifle_wounds_and_a_second_kills()
+    {
+        using var run = Level1();
+        run.Seconds(1f);
+        var deer = run.Get<DamageManager>(Deer);
+        AimAndShoot(run, Deer + "/Body");
+        run.Seconds(0.2f); // about 40 units of flight
+        Assert.InRange(deer.hp, 1, 99);
+        Assert.Equal(0, run.Score.Score);
+
+        run.Seconds(2.5f);
+        AimAndShoot(run, Deer + "/Body");
+        run.Seconds(0.2f); // about 40 units of flight
+        Assert.True(deer.hp <= 0);
+        Assert.Equal(10, run.Score.Score);
+    }
+
+    [Fact]
+    public void Five_shots_at_the_practice_stand_spend_level_ones_allowance_and_lose_the_level()
+    {
+        using var run = Level1();
+        run.Seconds(1f);
+        var ammo = run.Get<TextWidget>("HUD/pnGamePlay/AmmoPanel/AmmoText");
+        Assert.Equal("  5", ammo.Text);
+        for (int shot = 0; shot < 5; shot++)
+        {
+            AimAndShoot(run, "Level1/PracticeStand/Target");
+            run.Seconds(2.5f);
+            if (shot == 0) Assert.Equal("  4", ammo.Text);
+        }
+        Assert.Equal("  0", ammo.Text);
+        Assert.Equal(1, run.Count("Game Over Fun"));
+        Assert.False(run.Active("Main_Player"));
+    }
+
+    [Fact]
+    public void The_executable_shows_the_shot_in_the_dump()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("hunt.txt"), string.Join("\n",
+            "1.0 aim-at Level1/TestDeer/Head",
+            "1.2 call Main_Player GunHanddle.Shoot",
+            "1.25 dump " + dir.File("shot.json"),
+            "3.0 quit"));
+        var (code, output, errors) = RidgelineProcess.Run("--headless", "--data-dir", dir.Path, "--scene", "GamePlay",
+            "--set", "level=1", "--script", dir.File("hunt.txt"), "--dump", dir.File("end.json"), "--log", "-");
+        Assert.True(code == 0, output + errors);
+
+        using var shot = JsonDocument.Parse(File.ReadAllText(dir.File("shot.json")));
+        Assert.Contains(Objects(shot), o => o.GetProperty("name").GetString() == "Bullet");
+        using var end = JsonDocument.Parse(File.ReadAllText(dir.File("end.json")));
+        var objects = Objects(end);
+        Assert.Contains(objects, o => o.GetProperty("name").GetString() == "TestDeer_Dead2");
+        var score = Field(objects, "ScoreManager", "ScoreManager", "Score");
+        Assert.Equal(50, score.GetInt32());
+        Assert.Equal("  4", Field(objects, "AmmoText", "TextWidget", "Text").GetString());
+    }
+
+    private static List<JsonElement> Objects(JsonDocument d)
+    {
+        var all = new List<JsonElement>();
+        void Walk(JsonElement list)
+        {
+            foreach (var o in list.EnumerateArray())
+            {
+                all.Add(o);
+                if (o.TryGetProperty("children", out var c)) Walk(c);
+            }
+        }
+        Walk(d.RootElement.GetProperty("objects"));
+        return all;
+    }
+
+    private static JsonElement Field(List<JsonElement> objects, string name, string type, string field)
+    {
+        foreach (var o in objects)
+        {
+            if (o.GetProperty("name").GetString() != name) continue;
+            foreach (var c in o.GetProperty("components").EnumerateArray())
+                if (c.GetProperty("type").GetString() == type) return c.GetProperty("fields").GetProperty(field);
+        }
+        throw new Xunit.Sdk.XunitException("no " + type + "." + field + " on " + name);
+    }
+}
