@@ -38,7 +38,7 @@ public sealed class AudioDeviceTests
         using var run = new WindowRun("mute");
         float volume = -1f;
         run.Run(new ViewCheckScene(), "", frames: 3, desktop: new DesktopHostOptions { Mute = true }, afterDraw: f => volume = f.Engine.Audio.Volume);
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExitedCleanly();
         Assert.Equal(0f, volume);
     }
 }

@@ -18,7 +18,7 @@ public sealed class GameWindowTests
             if (f.Index == 100) Xdo.Run("key", "Escape");
             if (f.Index == 140) Assert.Null(f.SaveScreenshot(paused));
         });
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExitedCleanly();
         run.AssertNoErrorLines();
         var p = new Picture(shot);
         Assert.True(Picture.IsSky(p.At(0.35f, 0.03f)), "sky between the top panels: " + p.At(0.35f, 0.03f));

@@ -30,7 +30,7 @@ public sealed class InputWindowTests
                 case 50: Xdo.Run("key", "F12"); break;
             }
         });
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExitedCleanly();
         run.AssertNoErrorLines();
         var probe = scene.Probe!;
         Assert.Contains(KeyCode.Space, probe.KeysDown);
@@ -63,7 +63,7 @@ public sealed class InputWindowTests
                 case 16: Xdo.Run("mouseup", "1"); break;
             }
         });
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExitedCleanly();
         run.AssertNoErrorLines();
         var t = scene.Probe!.Touches;
         Assert.Equal(0, scene.Probe.Mouse0Downs);
@@ -87,7 +87,7 @@ public sealed class InputWindowTests
             if (f.Index == 5) Xdo.OnWindow("windowsize", "640", "400");
             if (f.Index == 25) Xdo.Run("key", "F11");
         });
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExitedCleanly();
         run.AssertNoErrorLines();
         Assert.Equal((800, 600), sizes[0]);
         Assert.Contains((640, 400), sizes);

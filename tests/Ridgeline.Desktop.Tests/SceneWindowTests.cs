@@ -12,7 +12,7 @@ public sealed class SceneWindowTests
         using var run = new WindowRun("scene");
         var shot = run.PathOf("view.png");
         run.Run(new ViewCheckScene(), "0.2 screenshot " + shot + "\n", frames: 40);
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExitedCleanly();
         run.AssertNoErrorLines();
         var p = new Picture(shot);
         Assert.Equal(1280, p.Width);

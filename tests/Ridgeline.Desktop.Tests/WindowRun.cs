@@ -58,6 +58,8 @@ internal sealed class WindowRun : IDisposable
         return ExitCode;
     }
 
+    public void AssertExitedCleanly() => Assert.True(ExitCode == 0, "exit code " + ExitCode + ": " + Errors);
+
     public void AssertNoErrorLines()
     {
         foreach (var line in LogLines) Assert.False(DesktopHost.IsErrorLine(line), "error line logged: " + line);
