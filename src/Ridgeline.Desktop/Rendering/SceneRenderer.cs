@@ -12,8 +12,6 @@ namespace Ridgeline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly List<GameCamera> cameras = new();
@@ -21,26 +19,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> translucent = new();
     private readonly List<ParticleBurst> bursts = new();
     private RTexture particleDot;
-    private Shader litShader, skyShader;
+    private readonly LitShader lit;
+    private Shader skyShader;
     private Material litMaterial, unlitMaterial, skyMaterial;
     private RMesh skyDome;
-    private int locViewPos, locSunDir, locSunColor, locSkyAmbient, locGroundAmbient, locFogColor, locFogDensity;
     private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow;
 
     public SceneRenderer(GpuTextureCache textures)
     {
         this.textures = textures;
-        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit = new LitShader();
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(litShader) || !Raylib.IsShaderValid(skyShader))
-            throw new InvalidOperationException("the lighting shaders did not compile on this GL driver");
-        locViewPos = Raylib.GetShaderLocation(litShader, "viewPos");
-        locSunDir = Raylib.GetShaderLocation(litShader, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(litShader, "sunColor");
-        locSkyAmbient = Raylib.GetShaderLocation(litShader, "skyAmbient");
-        locGroundAmbient = Raylib.GetShaderLocation(litShader, "groundAmbient");
-        locFogColor = Raylib.GetShaderLocation(litShader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(litShader, "fogDensity");
+        if (!Raylib.IsShaderValid(skyShader)) throw new InvalidOperationException("the sky shader did not compile on this GL driver");
         locSkySunDir = Raylib.GetShaderLocation(skyShader, "sunDir");
         locSkySunColor = Raylib.GetShaderLocation(skyShader, "sunColor");
         locZenith = Raylib.GetShaderLocation(skyShader, "zenith");
@@ -48,7 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locBelow = Raylib.GetShaderLocation(skyShader, "below");
 
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = litShader;
+        litMaterial.Shader = lit.Shader;
         unlitMaterial = Raylib.LoadMaterialDefault();
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
@@ -87,13 +77,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms()
     {
         var L = Lighting;
-        var sun = Vector3.Normalize(MirrorDir(L.SunDirection));
-        Raylib.SetShaderValue(litShader, locSunDir, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, locSunColor, L.SunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, locSkyAmbient, L.SkyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, locGroundAmbient, L.GroundAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, locFogColor, L.SkyHorizon, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, locFogDensity, L.FogDensity, ShaderUniformDataType.Float);
+        lit.SetLighting(L);
+        var sun = Mirror.Direction(Vector3.Normalize(L.SunDirection));
         Raylib.SetShaderValue(skyShader, locSkySunDir, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkySunColor, L.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locZenith, L.SkyZenith, ShaderUniformDataType.Vec3);
@@ -119,18 +104,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var t = cam.Transform;
         var eye = t.Position;
         var rot = t.Rotation;
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
         float near = MathF.Max(0.001f, cam.NearClip);
         float far = MathF.Max(near * 2f, cam.FarClip);
         Rlgl.SetClipPlanes(near, far);
-        var rc = new Camera3D(MirrorPoint(eye), MirrorPoint(eye + fwd), MirrorDir(up), cam.FieldOfView, CameraProjection.Perspective);
+        var rc = Mirror.Camera(eye, rot, cam.FieldOfView);
         var frustum = Frustum.FromView(eye, rot, cam.FieldOfView, aspect, near, far);
 
         Raylib.BeginMode3D(rc);
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
-        var mirroredEye = MirrorPoint(eye);
-        Raylib.SetShaderValue(litShader, locViewPos, mirroredEye, ShaderUniformDataType.Vec3);
+        lit.SetEye(eye);
         translucent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -165,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Color = ToColor(r.Tint);
         if (r.Texture != null) map->Texture = textures.Get(r.Texture);
         // raylib reads matrices column-major: hand it the transpose of the row-vector System.Numerics matrix.
-        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * Mirror));
+        Raylib.DrawMesh(gpu, material, Mirror.ForDraw(in model));
         map->Texture = keepTexture;
         DrawnLastFrame++;
     }
@@ -183,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (burst.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
             var ps = burst.Particles;
             for (int i = 0; i < burst.AliveCount && i < ps.Length; i++)
-                Raylib.DrawBillboard(rc, particleDot, MirrorPoint(ps[i].Position), ps[i].Size, ToColor(ps[i].Color));
+                Raylib.DrawBillboard(rc, particleDot, Mirror.Point(ps[i].Position), ps[i].Size, ToColor(ps[i].Color));
             if (burst.Additive) Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
@@ -196,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (radius <= near * 4f) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(MirrorPoint(eye));
+        var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(Mirror.Point(eye));
         Raylib.DrawMesh(skyDome, skyMaterial, Matrix4x4.Transpose(m));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -211,9 +193,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
     }
-
-    private static Vector3 MirrorPoint(Vector3 p) => new(p.X, p.Y, -p.Z);
-    private static Vector3 MirrorDir(Vector3 d) => new(d.X, d.Y, -d.Z);
 
     internal static RColor ToColor(GameColor c)
     {
@@ -232,7 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
         Raylib.MemFree(skyMaterial.Maps);
-        Raylib.UnloadShader(litShader);
+        lit.Dispose();
         Raylib.UnloadShader(skyShader);
     }
 }

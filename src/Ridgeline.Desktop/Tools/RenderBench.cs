@@ -98,26 +98,18 @@ public static class RenderBench
         Raylib.InitWindow(Width, Height, "Ridgeline bench");
         try
         {
-            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            using var lit = new LitShader();
             var lighting = new SceneLighting();
-            var sun = lighting.SunDirection with { Z = -lighting.SunDirection.Z };
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDir"), sun, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), lighting.SunColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), lighting.SkyAmbient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundAmbient"), lighting.GroundAmbient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), lighting.SkyHorizon, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogDensity"), lighting.FogDensity, ShaderUniformDataType.Float);
-            int locView = Raylib.GetShaderLocation(shader, "viewPos");
+            lit.SetLighting(lighting);
             var material = Raylib.LoadMaterialDefault();
-            material.Shader = shader;
-            var mirror = Matrix4x4.CreateScale(1, 1, -1);
+            material.Shader = lit.Shader;
             using var cache = new GpuMeshCache();
             var gpu = new RMesh[items.Count];
             var xf = new Matrix4x4[items.Count];
             for (int i = 0; i < items.Count; i++)
             {
                 cache.TryGet(items[i].Mesh, out gpu[i]);
-                xf[i] = Matrix4x4.Transpose(items[i].Model * mirror);
+                xf[i] = Mirror.ForDraw(items[i].Model);
             }
             var sky = SceneRenderer.ToColor(lighting.SkyHorizon);
             var sw = new Stopwatch();
@@ -125,15 +117,12 @@ public static class RenderBench
             for (int f = 0; f <= total && !Raylib.WindowShouldClose(); f++)
             {
                 var rot = MathUtil.Euler(4f, Yaw(f, warmup, frames), 0f);
-                var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-                var up = Vector3.Transform(Vector3.UnitY, rot);
-                var me = eyePos with { Z = -eyePos.Z };
-                var cam = new Camera3D(me, me + fwd with { Z = -fwd.Z }, up with { Z = -up.Z }, 60f, CameraProjection.Perspective);
+                var cam = Mirror.Camera(eyePos, rot, 60f);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(sky);
                 Rlgl.SetClipPlanes(0.1, 1000);
                 Raylib.BeginMode3D(cam);
-                Raylib.SetShaderValue(shader, locView, me, ShaderUniformDataType.Vec3);
+                lit.SetEye(eyePos);
                 for (int i = 0; i < gpu.Length; i++) Raylib.DrawMesh(gpu[i], material, xf[i]);
                 Raylib.EndMode3D();
                 Raylib.EndDrawing();
@@ -141,7 +130,6 @@ public static class RenderBench
                 sw.Restart();
             }
             Raylib.MemFree(material.Maps);
-            Raylib.UnloadShader(shader);
         }
         finally { Raylib.CloseWindow(); }
         return times;

@@ -1,0 +1,43 @@
+namespace Ridgeline.Desktop.Rendering;
+
+/// <summary>
+/// The lighting shader (sun, hemisphere ambient, fog) with its uniform locations. Directions are given in
+/// game space and mirrored here, like everything else the renderer hands to GL.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private readonly int viewPos, sunDir, sunColor, skyAmbient, groundAmbient, fogColor, fogDensity;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile on this GL driver");
+        viewPos = Loc("viewPos");
+        sunDir = Loc("sunDir");
+        sunColor = Loc("sunColor");
+        skyAmbient = Loc("skyAmbient");
+        groundAmbient = Loc("groundAmbient");
+        fogColor = Loc("fogColor");
+        fogDensity = Loc("fogDensity");
+    }
+
+    public Shader Shader { get; }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>The frame's light: set once, kept by GL until changed.</summary>
+    public void SetLighting(SceneLighting l)
+    {
+        Raylib.SetShaderValue(Shader, sunDir, Mirror.Direction(Vector3.Normalize(l.SunDirection)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, skyAmbient, l.SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundAmbient, l.GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, l.SkyHorizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogDensity, l.FogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The eye in game space, for the fog distance.</summary>
+    public void SetEye(Vector3 eye) => Raylib.SetShaderValue(Shader, viewPos, Mirror.Point(eye), ShaderUniformDataType.Vec3);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
