@@ -84,6 +84,19 @@ public sealed class DrawingWindowTests
     }
 
     [SkippableFact]
+    public void A_component_fault_is_logged_and_reported_while_the_window_keeps_running()
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("fault");
+        int frames = 0;
+        run.Run(new[] { new ProbedScene() }, null, "0.1 call Probe InputProbe.ThrowNextFrame\n", frames: 20, afterDraw: _ => frames++, rethrow: false);
+        run.AssertExitedCleanly();
+        Assert.Equal(20, frames);
+        Assert.Contains(run.LogLines, l => l.StartsWith("Exception in InputProbe: InvalidOperationException: probe fault", StringComparison.Ordinal));
+        Assert.Contains("ridgeline: Exception in InputProbe", run.Errors.ToString());
+    }
+
+    [SkippableFact]
     public void Widgets_and_overlay_are_drawn_where_the_layout_puts_them()
     {
         WindowRun.SkipWithoutDisplay();
@@ -110,6 +123,8 @@ public sealed class DrawingWindowTests
         var live = Pixel(p, UiCheckScene.LiveButton.X + 12, UiCheckScene.LiveButton.Center.Y);
         Assert.True(live.R > 180 && live.B < 80, "live button " + live);
         Assert.True(Count(p, UiCheckScene.LiveButton, Picture.IsWhite) > 100, "label on the live button");
+        // A sprite's region picks its part of the texture.
+        Assert.True(Frac(p, Inset(UiCheckScene.SpriteImage), c => c.R > 200 && c.G > 180 && c.B < 80) > 0.95f, "sprite region");
         // The particle billboard at the centre of the view.
         Assert.True(Count(p, new Rect(600, 320, 80, 80), red) > 1000, "particle billboard");
         // The overlay label, in the yellow it was tinted with.
@@ -118,6 +133,7 @@ public sealed class DrawingWindowTests
 
     private static Rect Quadrant(Rect r, int qx, int qy) => new(r.X + qx * r.Width / 2 + 4, r.Y + qy * r.Height / 2 + 4, r.Width / 2 - 8, r.Height / 2 - 8);
     private static Rect Half(Rect r, int q) => new(r.X + q * r.Width / 2 + 4, r.Y + 4, r.Width / 2 - 8, r.Height - 8);
+    private static Rect Inset(Rect r) => new(r.X + 4, r.Y + 4, r.Width - 8, r.Height - 8);
     private static Rgba32 Pixel(Picture p, float x, float y) => p.At(x / p.Width, y / p.Height);
 
     private static int Count(Picture p, Rect r, Func<Rgba32, bool> test) =>

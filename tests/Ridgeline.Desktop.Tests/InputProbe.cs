@@ -17,8 +17,14 @@ internal sealed class InputProbe : Component, IFrameTick, IOverlayPass
     /// <summary>The game asking to quit (a menu's Quit button).</summary>
     public void Quit() => App.Quit();
 
+    private bool throwNext;
+
+    /// <summary>Makes the next frame tick fail, as a faulty game component would.</summary>
+    public void ThrowNextFrame() => throwNext = true;
+
     public void FrameTick()
     {
+        if (throwNext) { throwNext = false; throw new InvalidOperationException("probe fault"); }
         foreach (KeyCode k in Enum.GetValues<KeyCode>())
             if (k != KeyCode.None && InputLayer.GetKeyDown(k)) KeysDown.Add(k);
         if (InputLayer.GetKeyDown(KeyCode.Mouse0)) Mouse0Downs++;

@@ -14,6 +14,7 @@ internal sealed class UiCheckScene : SceneLayout
     public static readonly Rect Slider = new(400, 250, 400, 40);
     public static readonly Rect GreyButton = new(900, 100, 240, 80);
     public static readonly Rect LiveButton = new(900, 250, 240, 80);
+    public static readonly Rect SpriteImage = new(100, 400, 160, 100);
 
     public override void Build()
     {
@@ -29,6 +30,11 @@ internal sealed class UiCheckScene : SceneLayout
         Widget<SliderWidget>(canvas, "Slider", Slider, w => { w.FillColor = new Color(0.1f, 0.4f, 1f); w.Value = 0.75f; });
         Widget<ButtonWidget>(canvas, "Disabled", GreyButton, w => { w.Label = "Locked"; w.Color = new Color(0.9f, 0.3f, 0.1f); w.Interactable = false; });
         Widget<ButtonWidget>(canvas, "Buy", LiveButton, w => { w.Label = "Buy"; w.Color = new Color(0.9f, 0.3f, 0.1f); });
+        // A sprite showing the right half of a two-colour texture: the widget must be yellow only.
+        var tex = new Texture2D("halves", 8, 4);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 8; x++) tex.SetPixel(x, y, x < 4 ? new Rgba32(20, 40, 230) : new Rgba32(240, 220, 20));
+        Widget<ImageWidget>(canvas, "Sprite", SpriteImage, w => w.Sprite = new Sprite("right", tex, new Rect(4, 0, 4, 4)));
         new SceneObject("Probe").AddComponent<InputProbe>().OverlayText = "Not Enough Cash";
 
         // One still, long-lived particle five units ahead: a soft red dot in the middle of the screen.

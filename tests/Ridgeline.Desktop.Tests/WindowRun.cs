@@ -33,7 +33,8 @@ internal sealed class WindowRun : IDisposable
 
     /// <summary>Runs a scene list from <paramref name="firstScene"/> (the first when null).</summary>
     public int Run(IReadOnlyList<SceneLayout> scenes, string? firstScene, string script, int frames, DesktopHostOptions? desktop = null,
-        Action<DesktopFrame>? afterDraw = null, bool touch = false, System.Reflection.Assembly? game = null, string? dumpPath = null)
+        Action<DesktopFrame>? afterDraw = null, bool touch = false, System.Reflection.Assembly? game = null, string? dumpPath = null,
+        bool rethrow = true)
     {
         var scriptPath = PathOf("input.txt");
         File.WriteAllText(scriptPath, script);
@@ -52,7 +53,7 @@ internal sealed class WindowRun : IDisposable
         };
         ExitCode = DesktopHost.Run(options, host, e =>
         {
-            e.RethrowComponentErrors = true;
+            e.RethrowComponentErrors = rethrow;
             e.Log.LineWritten += LogLines.Add;
         });
         return ExitCode;

@@ -67,7 +67,7 @@ internal sealed class UiRenderer : IDisposable
         if (sprite != null)
         {
             tex = textures.Get(sprite.Texture);
-            src = new Rectangle(sprite.Region.X, sprite.Region.Y, sprite.Region.Width, sprite.Region.Height);
+            src = Source(sprite.Region);
         }
         switch (im.FillMethod)
         {
@@ -164,8 +164,7 @@ internal sealed class UiRenderer : IDisposable
         if (b.Sprite != null)
         {
             var s = b.Sprite;
-            Raylib.DrawTexturePro(textures.Get(s.Texture), new Rectangle(s.Region.X, s.Region.Y, s.Region.Width, s.Region.Height),
-                rect, Vector2.Zero, 0f, rc);
+            Raylib.DrawTexturePro(textures.Get(s.Texture), Source(s.Region), rect, Vector2.Zero, 0f, rc);
         }
         else
         {
@@ -221,7 +220,7 @@ internal sealed class UiRenderer : IDisposable
             case OverlayCommandKind.Texture:
                 if (c.Texture == null) return;
                 var tex = textures.Get(c.Texture);
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRect(c.Rect), Vector2.Zero, 0f, SceneRenderer.ToColor(c.Tint));
+                Raylib.DrawTexturePro(tex, Source(new Rect(0, 0, tex.Width, tex.Height)), ToRect(c.Rect), Vector2.Zero, 0f, SceneRenderer.ToColor(c.Tint));
                 break;
             case OverlayCommandKind.Label:
                 Text.Draw(c.Text ?? "", c.Rect, c.FontSize, c.Alignment, c.WordWrap, textColor);
@@ -235,6 +234,16 @@ internal sealed class UiRenderer : IDisposable
     }
 
     private static Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>
+    /// A texture region shrunk by half a texel on each side: magnified with bilinear filtering, a region's edge
+    /// would otherwise blend in the neighbouring texels of a sprite sheet (or the far edge, through wrapping).
+    /// </summary>
+    private static Rectangle Source(Rect region)
+    {
+        float ix = region.Width > 1f ? 0.5f : 0f, iy = region.Height > 1f ? 0.5f : 0f;
+        return new Rectangle(region.X + ix, region.Y + iy, region.Width - 2f * ix, region.Height - 2f * iy);
+    }
 
     private static Rect Inset(Rect r, float by) =>
         new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2 * by), MathF.Max(0f, r.Height - 2 * by));
