@@ -21,10 +21,10 @@ public sealed class InputWindowTests
                 case 10: Xdo.Run("keydown", "w"); break;
                 case 14: Xdo.Run("keyup", "w"); break;
                 case 20: Xdo.Run("key", "Escape"); break;
-                case 30: Xdo.Run("mousemove", "1200", "40"); break;  // over the pause button
+                case 30: Xdo.MoveInWindow(1200, 40); break;  // over the pause button
                 case 32: Xdo.Run("mousedown", "1"); break;
                 case 35: Xdo.Run("mouseup", "1"); break;
-                case 40: Xdo.Run("mousemove", "600", "400"); break;
+                case 40: Xdo.MoveInWindow(600, 400); break;
                 case 42: Xdo.Run("mousedown", "1"); break;
                 case 45: Xdo.Run("mouseup", "1"); break;
                 case 50: Xdo.Run("key", "F12"); break;
@@ -57,9 +57,9 @@ public sealed class InputWindowTests
         {
             switch (f.Index)
             {
-                case 5: Xdo.Run("mousemove", "300", "200"); break;
+                case 5: Xdo.MoveInWindow(300, 200); break;
                 case 8: Xdo.Run("mousedown", "1"); break;
-                case 12: Xdo.Run("mousemove", "360", "220"); break;
+                case 12: Xdo.MoveInWindow(360, 220); break;
                 case 16: Xdo.Run("mouseup", "1"); break;
             }
         });
@@ -91,7 +91,7 @@ public sealed class InputWindowTests
         run.AssertNoErrorLines();
         Assert.Equal((800, 600), sizes[0]);
         Assert.Contains((640, 400), sizes);
-        Assert.Equal((1280, 720), sizes[^1]);
+        Assert.Equal(Xdo.ScreenSize(), sizes[^1]);
         // The engine's screen is the render size of the same frame.
         Assert.Equal(sizes, scene.Probe!.ScreenSizes);
     }

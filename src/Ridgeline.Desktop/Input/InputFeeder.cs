@@ -21,6 +21,7 @@ internal sealed class InputFeeder
     private bool padSeen;
     private bool cursorDisabled;
     private bool cursorHidden;
+    private int ignoreMotionFrames;
 
     /// <summary>With touch controls the left mouse button is finger 0 instead of Mouse0.</summary>
     public bool TouchMode { get; set; }
@@ -39,7 +40,8 @@ internal sealed class InputFeeder
         FeedKeys(input, suppressEscape);
         var mouse = Raylib.GetMousePosition() * pointerScale;
         input.MousePosition = mouse;
-        if (cursorDisabled || Raylib.IsWindowFocused()) input.AddMouseDelta(Raylib.GetMouseDelta() * pointerScale);
+        if (ignoreMotionFrames > 0) ignoreMotionFrames--;
+        else if (cursorDisabled || Raylib.IsWindowFocused()) input.AddMouseDelta(Raylib.GetMouseDelta() * pointerScale);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
         if (TouchMode) FeedMouseAsFinger(input, mouse);
@@ -155,6 +157,8 @@ internal sealed class InputFeeder
         {
             if (lockIt) Raylib.DisableCursor(); else Raylib.EnableCursor();
             cursorDisabled = lockIt;
+            // Capturing or releasing warps the pointer; that jump is not the player's motion and would turn the view.
+            ignoreMotionFrames = 2;
             cursorHidden = lockIt;
         }
         if (cursorDisabled) return;
