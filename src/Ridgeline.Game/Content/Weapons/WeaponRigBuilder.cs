@@ -22,13 +22,11 @@ public static class WeaponRigBuilder
 
     public static GunHanddle Build(PlayerRig rig, GameManager gamePlay, SceneObject hudPanel)
     {
-        // Bullets and cases start inside the player's capsule and next to the view model.
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Player);
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Bullet);
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Weapon);
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.IgnoreRaycast);
-        // The hit rays find animals; a bullet body bouncing off one first would bend the ray away.
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Animal);
+        // A bullet finds what it hits with its ray sweeps and pushes hit bodies itself: its own body collides with
+        // nothing (a bounce off an animal or the ground would bend the next sweep away, and a fast body against
+        // the terrain's triangles is the most expensive pair there is).
+        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(Layers.Bullet, layer);
+        // Cases start next to the view model, inside the player's capsule.
         Physics.IgnoreLayerCollision(Layers.IgnoreRaycast, Layers.Player);
 
         var eye = rig.EyeCamera.GetComponent<Camera>()!;
