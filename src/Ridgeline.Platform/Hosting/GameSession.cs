@@ -145,9 +145,13 @@ public sealed class EngineOptionsBuilder
     public Func<string, bool>? UrlOpener { get; set; }
     public bool Touch { get; set; }
 
+    /// <summary>The window's sound card; absent, the engine records what would have played.</summary>
+    public Audio.IAudioDevice? AudioDevice { get; set; }
+
     public EngineOptions Build() => new()
     {
         Scenes = Scenes, GameAssemblies = GameAssemblies, Store = Store, Seed = Seed, ScreenWidth = ScreenWidth,
         ScreenHeight = ScreenHeight, LogWriters = LogWriters, Ads = Ads, UrlOpener = UrlOpener, Touch = Touch,
+        AudioDevice = AudioDevice,
     };
 }

@@ -1,0 +1,119 @@
+using Ridgeline.Platform.Audio;
+
+namespace Ridgeline.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's voices on the sound card through raylib. Each clip is uploaded once and each voice is
+/// an alias sharing its samples. Without a sound card every call does nothing (handles are still given out),
+/// because raylib dies in native code when asked to alias a sound that failed to load.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public bool Loop;
+    }
+
+    private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<int> finished = new();
+    private int nextHandle;
+    private bool paused;
+
+    public RaylibAudioDevice(bool openDevice = true)
+    {
+        if (!openDevice) return;
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>A sound card was opened; false means every call is a no-op.</summary>
+    public bool Ready { get; }
+
+    public int ActiveVoices => voices.Count;
+
+    public int Play(in AudioPlayRequest request)
+    {
+        int handle = ++nextHandle;
+        if (!Ready || request.Clip.SampleCount == 0) return handle;
+        var source = ClipSound(request.Clip);
+        if (!Raylib.IsSoundValid(source)) return handle;
+        var alias = Raylib.LoadSoundAlias(source);
+        Apply(alias, request.Volume, request.Pan, request.Pitch);
+        Raylib.PlaySound(alias);
+        if (paused) Raylib.PauseSound(alias);
+        voices[handle] = new Voice { Sound = alias, Loop = request.Loop };
+        return handle;
+    }
+
+    public void Update(int voice, float volume, float pan, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var v)) Apply(v.Sound, volume, pan, pitch);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.Sound);
+        Raylib.UnloadSoundAlias(v.Sound);
+    }
+
+    public void SetPaused(bool value)
+    {
+        if (paused == value) return;
+        paused = value;
+        foreach (var v in voices.Values)
+        {
+            if (value) Raylib.PauseSound(v.Sound);
+            else Raylib.ResumeSound(v.Sound);
+        }
+    }
+
+    public void SetListener(Vector3 position, Quaternion rotation) { } // volume and pan arrive computed
+
+    /// <summary>Once a frame: restarts looping voices that reached their end and frees finished ones.</summary>
+    public void Pump()
+    {
+        if (!Ready || paused || voices.Count == 0) return;
+        finished.Clear();
+        foreach (var kv in voices)
+        {
+            if (Raylib.IsSoundPlaying(kv.Value.Sound)) continue;
+            if (kv.Value.Loop) Raylib.PlaySound(kv.Value.Sound);
+            else finished.Add(kv.Key);
+        }
+        foreach (var h in finished) Stop(h);
+    }
+
+    private static void Apply(Sound s, float volume, float pan, float pitch)
+    {
+        Raylib.SetSoundVolume(s, Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f));
+        // raylib's pan is 0..1 with 1 fully left; the engine's is -1 (left) .. 1 (right).
+        Raylib.SetSoundPan(s, 0.5f - Math.Clamp(float.IsFinite(pan) ? pan : 0f, -1f, 1f) * 0.5f);
+        Raylib.SetSoundPitch(s, float.IsFinite(pitch) && pitch > 0.01f ? pitch : 0.01f);
+    }
+
+    private Sound ClipSound(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var s)) return s;
+        var pcm = clip.ToPcm16();
+        fixed (short* p = pcm)
+        {
+            // LoadSoundFromWave converts into the device's format and keeps no pointer to this buffer.
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            s = Raylib.LoadSoundFromWave(wave);
+        }
+        clips[clip] = s;
+        return s;
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); }
+        voices.Clear();
+        foreach (var s in clips.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
+        clips.Clear();
+        if (Ready) Raylib.CloseAudioDevice();
+    }
+}

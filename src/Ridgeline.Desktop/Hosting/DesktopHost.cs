@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using Ridgeline.Desktop.Audio;
+using Ridgeline.Desktop.Input;
+using Ridgeline.Desktop.Rendering;
+using Ridgeline.Desktop.UI;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Hosting;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game in a resizable window titled "Ridgeline": each frame feeds the input layer from the window,
+/// steps the engine with the real frame time and draws cameras, UI and overlay from the engine's Render event.
+/// It stops when the window is closed, the game quits, the script quits, or a frame or second limit is reached.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitBadArguments = 2;
+    public const int ExitNoDisplay = 3;
+
+    public const string WindowTitle = "Ridgeline";
+
+    private readonly DesktopHostOptions options;
+    private readonly TextWriter errors;
+    private readonly GameSession session;
+    private readonly InputFeeder feeder = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly List<string> pendingShots = new();
+    private readonly DesktopFrame frameInfo;
+    private readonly RaylibAudioDevice audio;
+    private bool drewThisFrame;
+    private int width, height;
+
+    private DesktopHost(DesktopHostOptions options, TextWriter errors, GameSession session, RaylibAudioDevice audio)
+    {
+        this.audio = audio;
+        this.options = options;
+        this.errors = errors;
+        this.session = session;
+        frameInfo = new DesktopFrame(this);
+        feeder.TouchMode = session.Options.Touch;
+        Scene = new SceneRenderer(textures);
+        Ui = new UiRenderer(textures, options.FontPath);
+    }
+
+    internal Engine Engine => session.Engine;
+    internal SceneRenderer Scene { get; }
+    internal UiRenderer Ui { get; }
+    internal bool CloseRequested { get; set; }
+
+    /// <summary>
+    /// Opens the window and runs the game until it ends; returns the process exit code. Without a display it
+    /// says so on the error writer and returns <see cref="ExitNoDisplay"/> without touching raylib.
+    /// </summary>
+    public static int Run(DesktopHostOptions desktop, HostOptions host, Action<Engine>? configureEngine = null)
+    {
+        var errors = desktop.Errors ?? Console.Error;
+        if (desktop.Width < 1 || desktop.Height < 1)
+        {
+            errors.WriteLine("ridgeline: the window needs a positive width and height, got " + desktop.Width + "x" + desktop.Height);
+            return ExitBadArguments;
+        }
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            errors.WriteLine("ridgeline: cannot open a window, " + reason);
+            return ExitNoDisplay;
+        }
+
+        var shots = new List<string>();
+        using var audio = new RaylibAudioDevice();
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(WithScreenshotCommand(host, shots), DesktopUrlOpener.Open, b =>
+            {
+                b.ScreenWidth = desktop.Width;
+                b.ScreenHeight = desktop.Height;
+                b.AudioDevice = audio;
+            });
+        }
+        catch (ScriptException e)
+        {
+            errors.WriteLine("ridgeline: bad script " + host.ScriptPath + ", " + e.Message);
+            return ExitBadArguments;
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine("ridgeline: " + e.Message);
+            return ExitBadArguments;
+        }
+
+        using (session)
+        {
+            if (desktop.Mute) session.Engine.Audio.Volume = 0f;
+            if (!audio.Ready) session.Engine.Log.Write("No sound device: playing silently");
+            configureEngine?.Invoke(session.Engine);
+            var flags = ConfigFlags.ResizableWindow;
+            if (desktop.Msaa) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
+            if (!Raylib.IsWindowReady())
+            {
+                errors.WriteLine("ridgeline: the window could not be created on this display");
+                return ExitNoDisplay;
+            }
+            try
+            {
+                Raylib.SetExitKey(KeyboardKey.Null);
+                var runner = new DesktopHost(desktop, errors, session, audio);
+                runner.pendingShots.AddRange(shots);
+                shots.Clear();
+                try { runner.Loop(shots); }
+                finally { runner.Unload(); }
+                session.WriteDumpIfAsked();
+            }
+            finally { Raylib.CloseWindow(); }
+        }
+        return ExitOk;
+    }
+
+    /// <summary>The shared script gains "screenshot FILE", which saves the frame it runs in.</summary>
+    private static HostOptions WithScreenshotCommand(HostOptions h, List<string> shots)
+    {
+        var extra = new Dictionary<string, (int Args, Action<ScriptCommand> Run)>();
+        if (h.ExtraScriptCommands != null)
+            foreach (var kv in h.ExtraScriptCommands) extra[kv.Key] = kv.Value;
+        extra["screenshot"] = (1, c => shots.Add(c.Args[0]));
+        // HostOptions is init-only; keep this copy in step with its properties.
+        return new HostOptions
+        {
+            FrameDt = h.FrameDt, Frames = h.Frames, Seconds = h.Seconds, DataDirectory = h.DataDirectory, FirstScene = h.FirstScene,
+            StoreSets = h.StoreSets, Seed = h.Seed, LogPath = h.LogPath, DumpPath = h.DumpPath, ScriptPath = h.ScriptPath,
+            Ads = h.Ads, Touch = h.Touch, Scenes = h.Scenes, GameAssemblies = h.GameAssemblies, ExtraScriptCommands = extra,
+        };
+    }
+
+    private void Loop(List<string> scriptShots)
+    {
+        var engine = session.Engine;
+        engine.Log.LineWritten += MirrorErrorLine;
+        engine.Render += DrawFrame;
+        try
+        {
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            int targetFps = int.MinValue;
+            int? frameLimit = session.Options.Frames;
+            double? secondLimit = session.Options.Seconds;
+            var clock = Stopwatch.StartNew();
+            string shotFolder = options.ScreenshotDirectory ?? Path.Combine(session.Options.ResolvedDataDirectory, "screenshots");
+            for (int frame = 0; ; frame++)
+            {
+                if (Raylib.WindowShouldClose() || CloseRequested) break;
+                if (frameLimit is int fl && frame >= fl) break;
+                if (secondLimit is double sl && clock.Elapsed.TotalSeconds >= sl) break;
+                if (Clock.TargetFrameRate != targetFps)
+                {
+                    targetFps = Clock.TargetFrameRate;
+                    Raylib.SetTargetFPS(targetFps > 0 ? targetFps : 0);
+                }
+                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+
+                width = Math.Max(1, Raylib.GetRenderWidth());
+                height = Math.Max(1, Raylib.GetRenderHeight());
+                engine.Screen.Width = width;
+                engine.Screen.Height = height;
+                var pointerScale = new Vector2(width / (float)Math.Max(1, Raylib.GetScreenWidth()), height / (float)Math.Max(1, Raylib.GetScreenHeight()));
+                var pause = FindPauseButton(engine);
+                feeder.Feed(engine.Input, pointerScale, suppressEscape: pause != null);
+                if (feeder.EscapePressed && pause != null) engine.Ui.QueueClick(pause.ScreenRect.Center);
+                if (feeder.WasPressed(KeyCode.F11) ||
+                    ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && feeder.WasPressed(KeyCode.Return)))
+                    Raylib.ToggleBorderlessWindowed();
+                bool f12 = feeder.WasPressed(KeyCode.F12);
+                if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
+
+                Raylib.BeginDrawing();
+                drewThisFrame = false;
+                bool keepGoing = session.Frame(dt);
+                audio.Pump();
+                pendingShots.AddRange(scriptShots);
+                scriptShots.Clear();
+                if (!drewThisFrame) DrawFrame();
+                feeder.ApplyCursor(engine.Input);
+                SaveShots();
+                frameInfo.Index = frame;
+                frameInfo.RealDelta = dt;
+                frameInfo.Width = width;
+                frameInfo.Height = height;
+                options.AfterDraw?.Invoke(frameInfo);
+                var beforeEnd = DateTime.UtcNow;
+                Raylib.EndDrawing();
+                if (f12) RemoveRaylibScreenshot(beforeEnd);
+                if (!keepGoing) break;
+            }
+        }
+        finally
+        {
+            engine.Render -= DrawFrame;
+            engine.Log.LineWritten -= MirrorErrorLine;
+        }
+    }
+
+    private void DrawFrame()
+    {
+        drewThisFrame = true;
+        Scene.DrawCameras(session.Engine, width, height);
+        Ui.Draw(session.Engine);
+    }
+
+    private void SaveShots()
+    {
+        foreach (var path in pendingShots)
+        {
+            var error = ScreenCapture.SavePng(path);
+            if (error == null) DevLog.Write("Screenshot saved: " + Path.GetFullPath(path));
+            else errors.WriteLine("ridgeline: screenshot " + path + " not saved: " + error);
+        }
+        pendingShots.Clear();
+    }
+
+    /// <summary>
+    /// raylib answers F12 itself with screenshotNNN.png in the working directory; ours is already in the data
+    /// folder, so its copy (written just now) is removed rather than left in whatever folder the game started from.
+    /// </summary>
+    private static void RemoveRaylibScreenshot(DateTime since)
+    {
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(f) >= since.AddSeconds(-1)) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The scene's pause button when Escape may press it: active, enabled and interactable.</summary>
+    internal static ButtonWidget? FindPauseButton(Engine engine)
+    {
+        var o = SceneObject.Find("btn_pause");
+        var b = o?.GetComponent<ButtonWidget>();
+        return b != null && b.IsActiveAndEnabled && b.Interactable ? b : null;
+    }
+
+    private void MirrorErrorLine(string line)
+    {
+        if (IsErrorLine(line)) errors.WriteLine("ridgeline: " + line);
+    }
+
+    /// <summary>Log lines that report a fault (component exceptions, crash reports), as opposed to the game's diagnostics.</summary>
+    public static bool IsErrorLine(string line) =>
+        line.StartsWith("Exception in ", StringComparison.Ordinal) || line.StartsWith("Error", StringComparison.Ordinal) ||
+        line.StartsWith("Crash report", StringComparison.Ordinal);
+
+    private void Unload()
+    {
+        Ui.Dispose();
+        Scene.Dispose();
+        textures.Dispose();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Ridgeline.Desktop.Rendering;
+
+/// <summary>The outdoor light every lit mesh shares: sun, sky/ground ambient, distance fog, and the sky's colours.</summary>
+public sealed class SceneLighting
+{
+    /// <summary>Direction the sunlight travels, in game space (from the sun toward the ground).</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
+    public Vector3 SunColor { get; set; } = new(1.0f, 0.94f, 0.82f);
+    public Vector3 SkyAmbient { get; set; } = new(0.42f, 0.48f, 0.58f);
+    public Vector3 GroundAmbient { get; set; } = new(0.26f, 0.24f, 0.2f);
+
+    /// <summary>Exponential-squared fog per unit of distance; 0 turns fog off.</summary>
+    public float FogDensity { get; set; } = 0.0032f;
+
+    public Vector3 SkyZenith { get; set; } = new(0.30f, 0.52f, 0.84f);
+
+    /// <summary>Also the fog colour, so distant ground fades into the sky.</summary>
+    public Vector3 SkyHorizon { get; set; } = new(0.74f, 0.83f, 0.91f);
+    public Vector3 SkyBelow { get; set; } = new(0.52f, 0.58f, 0.6f);
+}

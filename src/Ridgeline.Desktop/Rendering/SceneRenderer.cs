@@ -1,0 +1,238 @@
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Rendering;
+
+namespace Ridgeline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's cameras in depth order. The game's world is left-handed (X right, Y up, Z forward);
+/// OpenGL's is right-handed, so every model matrix is followed by the mirror S = diag(1, 1, -1), the view is
+/// built from the mirrored eye and light directions are mirrored. The picture on screen is the same as the
+/// left-handed view, so a face that is counter-clockwise seen from outside (the Mesh convention) is still
+/// counter-clockwise on screen and GL's usual back-face culling applies. Nothing outside this class knows about S.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures;
+    private readonly List<GameCamera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<MeshRenderer> translucent = new();
+    private readonly List<ParticleBurst> bursts = new();
+    private RTexture particleDot;
+    private Shader litShader, skyShader;
+    private Material litMaterial, unlitMaterial, skyMaterial;
+    private RMesh skyDome;
+    private int locViewPos, locSunDir, locSunColor, locSkyAmbient, locGroundAmbient, locFogColor, locFogDensity;
+    private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow;
+
+    public SceneRenderer(GpuTextureCache textures)
+    {
+        this.textures = textures;
+        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(litShader) || !Raylib.IsShaderValid(skyShader))
+            throw new InvalidOperationException("the lighting shaders did not compile on this GL driver");
+        locViewPos = Raylib.GetShaderLocation(litShader, "viewPos");
+        locSunDir = Raylib.GetShaderLocation(litShader, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(litShader, "sunColor");
+        locSkyAmbient = Raylib.GetShaderLocation(litShader, "skyAmbient");
+        locGroundAmbient = Raylib.GetShaderLocation(litShader, "groundAmbient");
+        locFogColor = Raylib.GetShaderLocation(litShader, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(litShader, "fogDensity");
+        locSkySunDir = Raylib.GetShaderLocation(skyShader, "sunDir");
+        locSkySunColor = Raylib.GetShaderLocation(skyShader, "sunColor");
+        locZenith = Raylib.GetShaderLocation(skyShader, "zenith");
+        locHorizon = Raylib.GetShaderLocation(skyShader, "horizon");
+        locBelow = Raylib.GetShaderLocation(skyShader, "below");
+
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = litShader;
+        unlitMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = skyShader;
+        skyDome = Raylib.GenMeshSphere(1f, 16, 24);
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, RColor.Blank);
+        particleDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleDot, TextureFilter.Bilinear);
+    }
+
+    public SceneLighting Lighting { get; } = new();
+
+    /// <summary>Meshes drawn and skipped by culling in the last frame, over all cameras.</summary>
+    public int DrawnLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+    public int CachedMeshes => meshes.Count;
+
+    /// <summary>Draws every active camera of the running engine into the current framebuffer.</summary>
+    public void DrawCameras(Engine engine, int width, int height)
+    {
+        DrawnLastFrame = CulledLastFrame = 0;
+        meshes.BeginFrame();
+        cameras.Clear();
+        GameCamera.GetActiveCameras(cameras);
+        Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
+        if (cameras.Count == 0) return;
+        renderers.Clear();
+        SceneObject.FindAllOfType(renderers);
+        bursts.Clear();
+        SceneObject.FindAllOfType(bursts);
+        SetFrameUniforms();
+        float aspect = height <= 0 ? 1f : (float)width / height;
+        foreach (var cam in cameras) DrawCamera(cam, aspect);
+    }
+
+    private void SetFrameUniforms()
+    {
+        var L = Lighting;
+        var sun = Vector3.Normalize(MirrorDir(L.SunDirection));
+        Raylib.SetShaderValue(litShader, locSunDir, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, locSunColor, L.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, locSkyAmbient, L.SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, locGroundAmbient, L.GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, locFogColor, L.SkyHorizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, locFogDensity, L.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(skyShader, locSkySunDir, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locSkySunColor, L.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locZenith, L.SkyZenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locHorizon, L.SkyHorizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locBelow, L.SkyBelow, ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawCamera(GameCamera cam, float aspect)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToColor(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.DepthOnly:
+                ClearDepthOnly();
+                break;
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
+                break;
+        }
+
+        var t = cam.Transform;
+        var eye = t.Position;
+        var rot = t.Rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        float near = MathF.Max(0.001f, cam.NearClip);
+        float far = MathF.Max(near * 2f, cam.FarClip);
+        Rlgl.SetClipPlanes(near, far);
+        var rc = new Camera3D(MirrorPoint(eye), MirrorPoint(eye + fwd), MirrorDir(up), cam.FieldOfView, CameraProjection.Perspective);
+        var frustum = Frustum.FromView(eye, rot, cam.FieldOfView, aspect, near, far);
+
+        Raylib.BeginMode3D(rc);
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
+        var mirroredEye = MirrorPoint(eye);
+        Raylib.SetShaderValue(litShader, locViewPos, mirroredEye, ShaderUniformDataType.Vec3);
+        translucent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Tint.A < 0.999f) { translucent.Add(r); continue; }
+            DrawRenderer(r, cam, eye, far, in frustum);
+        }
+        for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i], cam, eye, far, in frustum);
+        if (bursts.Count > 0) DrawBursts(cam, rc);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawRenderer(MeshRenderer r, GameCamera cam, Vector3 eye, float far, in Frustum frustum)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || !r.IsActiveAndEnabled) return;
+        int layer = r.Owner.Layer & 31;
+        if ((cam.CullingMask & (1u << layer)) == 0) return;
+        var model = r.Transform.LocalToWorld;
+        Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, in model, out var wmin, out var wmax);
+        var dists = cam.LayerCullDistances;
+        float limit = dists != null && layer < dists.Length && dists[layer] > 0f ? MathF.Min(dists[layer], far) : far;
+        if (Frustum.DistanceToBox(eye, wmin, wmax) > limit || !frustum.Intersects(wmin, wmax))
+        {
+            CulledLastFrame++;
+            return;
+        }
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        var material = r.Unlit ? unlitMaterial : litMaterial;
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        var keepTexture = map->Texture;
+        map->Color = ToColor(r.Tint);
+        if (r.Texture != null) map->Texture = textures.Get(r.Texture);
+        // raylib reads matrices column-major: hand it the transpose of the row-vector System.Numerics matrix.
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * Mirror));
+        map->Texture = keepTexture;
+        DrawnLastFrame++;
+    }
+
+    /// <summary>Particles as camera-facing soft dots; they test depth but do not write it, so they never hide each other.</summary>
+    private void DrawBursts(GameCamera cam, Camera3D rc)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            var burst = bursts[b];
+            if (!burst.IsActiveAndEnabled || burst.AliveCount == 0) continue;
+            if ((cam.CullingMask & (1u << (burst.Owner.Layer & 31))) == 0) continue;
+            if (burst.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            var ps = burst.Particles;
+            for (int i = 0; i < burst.AliveCount && i < ps.Length; i++)
+                Raylib.DrawBillboard(rc, particleDot, MirrorPoint(ps[i].Position), ps[i].Size, ToColor(ps[i].Color));
+            if (burst.Additive) Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSky(Vector3 eye, float near, float far)
+    {
+        float radius = MathF.Min(far * 0.5f, 500f);
+        if (radius <= near * 4f) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(MirrorPoint(eye));
+        Raylib.DrawMesh(skyDome, skyMaterial, Matrix4x4.Transpose(m));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>rlgl has no depth-only clear; glClear honours the colour mask, so mask colour out and clear.</summary>
+    private static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static Vector3 MirrorPoint(Vector3 p) => new(p.X, p.Y, -p.Z);
+    private static Vector3 MirrorDir(Vector3 d) => new(d.X, d.Y, -d.Z);
+
+    internal static RColor ToColor(GameColor c)
+    {
+        var b = c.ToRgba32();
+        return new RColor(b.R, b.G, b.B, b.A);
+    }
+
+    internal static RColor ToColor(Vector3 c) => ToColor(new GameColor(c.X, c.Y, c.Z));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadMesh(skyDome);
+        Raylib.UnloadTexture(particleDot);
+        // The materials share shaders and the default texture: free only their map arrays, then each shader once.
+        Raylib.MemFree(litMaterial.Maps);
+        Raylib.MemFree(unlitMaterial.Maps);
+        Raylib.MemFree(skyMaterial.Maps);
+        Raylib.UnloadShader(litShader);
+        Raylib.UnloadShader(skyShader);
+    }
+}

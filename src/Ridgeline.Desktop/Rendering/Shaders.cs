@@ -1,0 +1,66 @@
+namespace Ridgeline.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources. Attribute and uniform names are the ones raylib binds for DrawMesh.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPosition; out vec3 fragNormal; out vec4 fragColor; out vec2 fragTexCoord;
+        void main() {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition; in vec3 fragNormal; in vec4 fragColor; in vec2 fragTexCoord;
+        uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec3 viewPos;
+        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
+        uniform vec3 fogColor; uniform float fogDensity;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient + sunColor * ndl);
+            float d = length(viewPos - fragPosition) * fogDensity;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        }
+        """;
+
+    // The dome follows the eye, so the direction from the eye is the fragment's position in the dome's frame.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 skyDir;
+        void main() {
+            skyDir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyDir;
+        uniform vec3 sunDir; uniform vec3 sunColor;
+        uniform vec3 zenith; uniform vec3 horizon; uniform vec3 below;
+        out vec4 finalColor;
+        void main() {
+            vec3 d = normalize(skyDir);
+            vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(d.y, 0.55)) : mix(horizon, below, clamp(-d.y * 4.0, 0.0, 1.0));
+            float s = max(dot(d, -sunDir), 0.0);
+            c += sunColor * (pow(s, 900.0) * 1.6 + pow(s, 24.0) * 0.22);
+            finalColor = vec4(min(c, vec3(1.0)), 1.0);
+        }
+        """;
+}

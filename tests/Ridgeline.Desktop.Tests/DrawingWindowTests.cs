@@ -1,0 +1,127 @@
+using Ridgeline.Desktop.Tools;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Rendering;
+
+namespace Ridgeline.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class DrawingWindowTests
+{
+    private static bool IsRifle(Rgba32 c) => c.R > c.B + 15 && c.R > 40 && c.G < c.R && c.G > c.B && c.R < 150;
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_depth_only_weapon_camera_draws_over_the_world_only_while_enabled(bool weaponCamera)
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("weapon");
+        var shot = run.PathOf("weapon.png");
+        run.Run(new ViewCheckScene(), "", frames: 12, afterDraw: f =>
+        {
+            if (f.Index == 2) f.Engine.FindByPath("FPSCamera/WeaponCamera")!.GetComponent<Camera>()!.Enabled = weaponCamera;
+            if (f.Index == 10) Assert.Null(f.SaveScreenshot(shot));
+        });
+        run.AssertNoErrorLines();
+        var p = new Picture(shot);
+        int rifle = p.Count(0.62f, 0.7f, 0.9f, 1f, IsRifle);
+        if (weaponCamera) Assert.True(rifle > 2000, "rifle pixels: " + rifle);
+        else Assert.True(rifle < 50, "rifle pixels without its camera: " + rifle);
+        // Clearing depth alone keeps the world's colours.
+        Assert.True(Picture.IsSky(p.At(0.5f, 0.05f)));
+        Assert.True(Picture.IsGround(p.At(0.3f, 0.95f)));
+    }
+
+    [SkippableFact]
+    public void A_changed_mesh_is_uploaded_again()
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("reupload");
+        var before = run.PathOf("before.png");
+        var after = run.PathOf("after.png");
+        run.Run(new ViewCheckScene(), "", frames: 14, afterDraw: f =>
+        {
+            if (f.Index == 4) Assert.Null(f.SaveScreenshot(before));
+            if (f.Index == 5)
+            {
+                var mesh = f.Engine.FindByPath("RedBox")!.GetComponent<MeshRenderer>()!.Mesh!;
+                Array.Fill(mesh.Colors, new Rgba32(230, 230, 30));
+                mesh.MarkChanged();
+            }
+            if (f.Index == 12) Assert.Null(f.SaveScreenshot(after));
+        });
+        run.AssertNoErrorLines();
+        Assert.True(new Picture(before).Count(0.6f, 0.3f, 0.9f, 0.6f, Picture.IsRed) > 10000);
+        var p = new Picture(after);
+        Assert.True(p.Count(0.6f, 0.3f, 0.9f, 0.6f, Picture.IsRed) < 100);
+        Assert.True(p.Count(0.6f, 0.3f, 0.9f, 0.6f, c => c.R > 150 && c.G > 150 && c.B < 80) > 10000);
+    }
+
+    [SkippableFact]
+    public void Layer_cull_distances_and_the_view_volume_skip_meshes()
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("culling");
+        int drawnFull = 0, culledFull = 0, drawnNear = 0, total = 0;
+        run.Run(new ViewCheckScene(), "", frames: 12, afterDraw: f =>
+        {
+            if (f.Index == 4)
+            {
+                drawnFull = f.MeshesDrawn; culledFull = f.MeshesCulled;
+                var list = new List<MeshRenderer>();
+                SceneObject.FindAllOfType(list);
+                total = list.Count;
+                // Layer 0 (ground, trees, boxes) only to 12 units.
+                f.Engine.FindByPath("FPSCamera")!.GetComponent<Camera>()!.LayerCullDistances[0] = 12f;
+            }
+            if (f.Index == 8) drawnNear = f.MeshesDrawn;
+        });
+        run.AssertNoErrorLines();
+        // Each camera sees only its own layers; the main one also skips what lies behind or beside it.
+        Assert.True(culledFull > 0 && drawnFull + culledFull < total + 1, $"drawn {drawnFull}, culled {culledFull}, renderers {total}");
+        Assert.True(drawnNear < drawnFull / 2, $"with a 12-unit limit {drawnNear} drawn, {drawnFull} before");
+        Assert.True(drawnNear >= 3, "the boxes and the rifle are still drawn");
+    }
+
+    [SkippableFact]
+    public void Widgets_and_overlay_are_drawn_where_the_layout_puts_them()
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("ui");
+        var shot = run.PathOf("ui.png");
+        run.Run(new UiCheckScene(), "0.1 screenshot " + shot + "\n", frames: 20);
+        run.AssertNoErrorLines();
+        var p = new Picture(shot);
+        Func<Rgba32, bool> red = c => c.R > 200 && c.G < 60, green = c => c.G > 200 && c.R < 60, blue = c => c.B > 200 && c.R < 80;
+        // A quarter turn clockwise from twelve o'clock fills the top-right quadrant only.
+        Assert.True(Frac(p, Quadrant(UiCheckScene.Radial, 1, 0), red) > 0.95f);
+        Assert.True(Frac(p, Quadrant(UiCheckScene.Radial, 0, 0), red) < 0.05f);
+        Assert.True(Frac(p, Quadrant(UiCheckScene.Radial, 1, 1), red) < 0.05f);
+        // Half a horizontal fill covers the left half.
+        Assert.True(Frac(p, Half(UiCheckScene.Bar, 0), green) > 0.95f);
+        Assert.True(Frac(p, Half(UiCheckScene.Bar, 1), green) < 0.05f);
+        // The slider's fill reaches three quarters of its track.
+        var s = UiCheckScene.Slider;
+        Assert.True(blue(Pixel(p, s.X + s.Width * 0.6f, s.Center.Y)));
+        Assert.False(blue(Pixel(p, s.X + s.Width * 0.9f, s.Center.Y)));
+        // A button that cannot be used is grey; a live one keeps its colour; both show their labels.
+        var grey = Pixel(p, UiCheckScene.GreyButton.X + 12, UiCheckScene.GreyButton.Center.Y);
+        Assert.True(Math.Abs(grey.R - grey.B) < 20, "greyed button " + grey);
+        var live = Pixel(p, UiCheckScene.LiveButton.X + 12, UiCheckScene.LiveButton.Center.Y);
+        Assert.True(live.R > 180 && live.B < 80, "live button " + live);
+        Assert.True(Count(p, UiCheckScene.LiveButton, Picture.IsWhite) > 100, "label on the live button");
+        // The particle billboard at the centre of the view.
+        Assert.True(Count(p, new Rect(600, 320, 80, 80), red) > 1000, "particle billboard");
+        // The overlay label, in the yellow it was tinted with.
+        Assert.True(Count(p, new Rect(500, 600, 400, 60), c => c.R > 200 && c.G > 200 && c.B < 80) > 300, "overlay text");
+    }
+
+    private static Rect Quadrant(Rect r, int qx, int qy) => new(r.X + qx * r.Width / 2 + 4, r.Y + qy * r.Height / 2 + 4, r.Width / 2 - 8, r.Height / 2 - 8);
+    private static Rect Half(Rect r, int q) => new(r.X + q * r.Width / 2 + 4, r.Y + 4, r.Width / 2 - 8, r.Height - 8);
+    private static Rgba32 Pixel(Picture p, float x, float y) => p.At(x / p.Width, y / p.Height);
+
+    private static int Count(Picture p, Rect r, Func<Rgba32, bool> test) =>
+        p.Count(r.X / p.Width, r.Y / p.Height, r.XMax / p.Width, r.YMax / p.Height, test);
+
+    private static float Frac(Picture p, Rect r, Func<Rgba32, bool> test) => Count(p, r, test) / Math.Max(1f, r.Width * r.Height);
+}

@@ -1,0 +1,98 @@
+using Ridgeline.Desktop.Hosting;
+using Ridgeline.Platform.Input;
+
+namespace Ridgeline.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class InputWindowTests
+{
+    [SkippableFact]
+    public void Keys_taps_and_mouse_clicks_reach_the_game_and_escape_presses_the_pause_button()
+    {
+        WindowRun.SkipWithoutDisplay();
+        Xdo.SkipIfMissing();
+        using var run = new WindowRun("input");
+        var scene = new ProbedScene();
+        run.Run(scene, "", frames: 60, afterDraw: f =>
+        {
+            switch (f.Index)
+            {
+                case 5: Xdo.Run("key", "space"); break;              // press and release inside one frame
+                case 10: Xdo.Run("keydown", "w"); break;
+                case 14: Xdo.Run("keyup", "w"); break;
+                case 20: Xdo.Run("key", "Escape"); break;
+                case 30: Xdo.Run("mousemove", "1200", "40"); break;  // over the pause button
+                case 32: Xdo.Run("mousedown", "1"); break;
+                case 35: Xdo.Run("mouseup", "1"); break;
+                case 40: Xdo.Run("mousemove", "600", "400"); break;
+                case 42: Xdo.Run("mousedown", "1"); break;
+                case 45: Xdo.Run("mouseup", "1"); break;
+                case 50: Xdo.Run("key", "F12"); break;
+            }
+        });
+        Assert.Equal(0, run.ExitCode);
+        run.AssertNoErrorLines();
+        var probe = scene.Probe!;
+        Assert.Contains(KeyCode.Space, probe.KeysDown);
+        Assert.Contains(KeyCode.W, probe.KeysDown);
+        // Escape became a click of the pause button, the mouse press another one; the game saw neither as input.
+        Assert.Equal(2, scene.Inner.PauseClicks);
+        Assert.DoesNotContain(KeyCode.Escape, probe.KeysDown);
+        Assert.Equal(1, probe.Mouse0Downs);
+        // F12 saved the frame into the screenshot folder, and raylib's own copy did not stay behind.
+        var shots = Directory.GetFiles(run.PathOf("shots"), "ridgeline-*.png");
+        Assert.Single(shots);
+        Assert.True(new Picture(shots[0]).Width == 1280);
+        Assert.Empty(Directory.GetFiles(Directory.GetCurrentDirectory(), "screenshot???.png"));
+    }
+
+    [SkippableFact]
+    public void In_touch_mode_the_mouse_is_finger_zero_with_bottom_up_positions()
+    {
+        WindowRun.SkipWithoutDisplay();
+        Xdo.SkipIfMissing();
+        using var run = new WindowRun("touch");
+        var scene = new ProbedScene();
+        run.Run(scene, "", frames: 40, touch: true, afterDraw: f =>
+        {
+            switch (f.Index)
+            {
+                case 5: Xdo.Run("mousemove", "300", "200"); break;
+                case 8: Xdo.Run("mousedown", "1"); break;
+                case 12: Xdo.Run("mousemove", "360", "220"); break;
+                case 16: Xdo.Run("mouseup", "1"); break;
+            }
+        });
+        Assert.Equal(0, run.ExitCode);
+        run.AssertNoErrorLines();
+        var t = scene.Probe!.Touches;
+        Assert.Equal(0, scene.Probe.Mouse0Downs);
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended }, t.Select(x => x.Phase).Distinct().ToArray());
+        Assert.All(t, x => Assert.Equal(0, x.FingerId));
+        Assert.Equal(new Vector2(300, 720 - 200), t[0].Position);
+        Assert.Equal(new Vector2(360, 720 - 220), t[^1].Position);
+    }
+
+    [SkippableFact]
+    public void Screen_size_follows_the_window_through_a_resize_and_borderless_fullscreen()
+    {
+        WindowRun.SkipWithoutDisplay();
+        Xdo.SkipIfMissing();
+        using var run = new WindowRun("resize");
+        var scene = new ProbedScene();
+        var sizes = new List<(int, int)>();
+        run.Run(scene, "", frames: 50, desktop: new DesktopHostOptions { Width = 800, Height = 600 }, afterDraw: f =>
+        {
+            sizes.Add((f.Width, f.Height));
+            if (f.Index == 5) Xdo.OnWindow("windowsize", "640", "400");
+            if (f.Index == 25) Xdo.Run("key", "F11");
+        });
+        Assert.Equal(0, run.ExitCode);
+        run.AssertNoErrorLines();
+        Assert.Equal((800, 600), sizes[0]);
+        Assert.Contains((640, 400), sizes);
+        Assert.Equal((1280, 720), sizes[^1]);
+        // The engine's screen is the render size of the same frame.
+        Assert.Equal(sizes, scene.Probe!.ScreenSizes);
+    }
+}

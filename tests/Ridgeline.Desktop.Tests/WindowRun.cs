@@ -1,0 +1,71 @@
+using Ridgeline.Desktop.Hosting;
+using Ridgeline.Desktop.Tools;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Hosting;
+
+namespace Ridgeline.Desktop.Tests;
+
+/// <summary>Runs the window host on a scene for a test, with a fresh data folder and the log kept.</summary>
+internal sealed class WindowRun : IDisposable
+{
+    public WindowRun(string name)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "ridgeline-desktop-tests", name + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+    public string LogPath => Path.Combine(Folder, "run.log");
+    public StringWriter Errors { get; } = new();
+    public List<string> LogLines { get; } = new();
+    public int ExitCode { get; private set; }
+
+    public string PathOf(string file) => Path.Combine(Folder, file);
+
+    public static void SkipWithoutDisplay()
+    {
+        Skip.IfNot(DisplayProbe.CanOpenWindow(out var reason), "needs a display (run under xvfb-run): " + reason);
+    }
+
+    /// <summary>Writes the script, runs the host, and keeps the log lines.</summary>
+    public int Run(SceneLayout scene, string script, int frames, DesktopHostOptions? desktop = null, Action<DesktopFrame>? afterDraw = null,
+        bool touch = false) => Run(new[] { scene }, null, script, frames, desktop, afterDraw, touch);
+
+    /// <summary>Runs a scene list from <paramref name="firstScene"/> (the first when null).</summary>
+    public int Run(IReadOnlyList<SceneLayout> scenes, string? firstScene, string script, int frames, DesktopHostOptions? desktop = null,
+        Action<DesktopFrame>? afterDraw = null, bool touch = false, System.Reflection.Assembly? game = null, string? dumpPath = null)
+    {
+        var scriptPath = PathOf("input.txt");
+        File.WriteAllText(scriptPath, script);
+        var d = desktop ?? new DesktopHostOptions();
+        var options = new DesktopHostOptions
+        {
+            Width = d.Width, Height = d.Height, Fullscreen = d.Fullscreen, Mute = d.Mute, Msaa = d.Msaa,
+            ScreenshotDirectory = d.ScreenshotDirectory ?? PathOf("shots"), FontPath = d.FontPath, Errors = Errors,
+            AfterDraw = afterDraw,
+        };
+        var host = new HostOptions
+        {
+            Scenes = scenes, FirstScene = firstScene, Frames = frames,
+            GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game }, DataDirectory = PathOf("data"), LogPath = LogPath, ScriptPath = scriptPath,
+            Touch = touch, DumpPath = dumpPath,
+        };
+        ExitCode = DesktopHost.Run(options, host, e =>
+        {
+            e.RethrowComponentErrors = true;
+            e.Log.LineWritten += LogLines.Add;
+        });
+        return ExitCode;
+    }
+
+    public void AssertNoErrorLines()
+    {
+        foreach (var line in LogLines) Assert.False(DesktopHost.IsErrorLine(line), "error line logged: " + line);
+        Assert.Equal("", Errors.ToString());
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
