@@ -18,7 +18,10 @@ namespace Ridgeline.Game.Content.Weapons;
 public static class WeaponRigBuilder
 {
     /// <summary>Where a rifle rests in front of the eye (units, eye space).</summary>
-    public static readonly Vector3 RestPosition = new(0.16f, -0.17f, 0.32f);
+    public static readonly Vector3 RestPosition = new(0.17f, -0.19f, 0.36f);
+
+    /// <summary>The view model is drawn a little smaller than life, so a full-length rifle leaves the view open.</summary>
+    public const float ViewScale = 0.7f;
 
     public static GunHanddle Build(PlayerRig rig, GameManager gamePlay, SceneObject hudPanel)
     {
@@ -45,9 +48,27 @@ public static class WeaponRigBuilder
         slider.MaxValue = RifleTable.MaxZoomLevels - 1;
 
         // A canvas of its own, drawn before the HUD, so the counters stay readable through the scope.
+        // The scope picture keeps its round view on any window: a square that overfills the height (1.8 times,
+        // like the scope overlay), with black filling the sides.
         var scope = new SceneObject("ZoomScope", Canvas("ScopeCanvas", sortOrder: -1));
         scope.AddComponent<UiRect>().Stretch();
-        var scopeImage = scope.AddComponent<ImageWidget>();
+        float side = 720f * 1.8f;
+        for (int bar = 0; bar < 2; bar++)
+        {
+            var sideBar = new SceneObject(bar == 0 ? "LeftBar" : "RightBar", scope);
+            var barRect = sideBar.AddComponent<UiRect>();
+            barRect.AnchorMin = new Vector2(bar == 0 ? 0f : 0.5f, 0f);
+            barRect.AnchorMax = new Vector2(bar == 0 ? 0.5f : 1f, 1f);
+            barRect.OffsetMin = new Vector2(bar == 0 ? 0f : side * 0.5f, 0f);
+            barRect.OffsetMax = new Vector2(bar == 0 ? -side * 0.5f : 0f, 0f);
+            var barImage = sideBar.AddComponent<ImageWidget>();
+            barImage.Sprite = TextureBank.WhiteSprite;
+            barImage.Color = Color.Black;
+            barImage.RaycastTarget = false;
+        }
+        var lens = new SceneObject("Lens", scope);
+        lens.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(side, side));
+        var scopeImage = lens.AddComponent<ImageWidget>();
         scopeImage.Sprite = new Sprite("Scope", TextureBank.Scope);
         scopeImage.RaycastTarget = false;
         scope.SetActive(false);
@@ -61,6 +82,7 @@ public static class WeaponRigBuilder
             var model = RifleModels.Build(Math.Min(i, RifleModels.Count - 1), rig.Weapons[i]);
             var root = model.Root;
             root.Transform.LocalPosition = RestPosition;
+            root.Transform.LocalScale = new Vector3(ViewScale);
             var source = root.AddComponent<AudioSource>();
             source.SpatialBlend = 0f;
 
