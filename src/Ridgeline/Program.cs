@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Ridgeline.Game.Content.Layouts;
+using Ridgeline.Desktop.Hosting;
 using Ridgeline.Platform.Hosting;
 
 namespace Ridgeline;
@@ -69,8 +70,13 @@ public static class Program
                 GameAssemblies = new[] { typeof(GameScenes).Assembly },
             };
             if (parse.GetValue(headless)) return HeadlessHost.Run(options);
-            Console.Error.WriteLine("ridgeline: the window host is not available in this build; use --headless");
-            return 1;
+            return DesktopHost.Run(new DesktopHostOptions
+            {
+                Width = parse.GetValue(width),
+                Height = parse.GetValue(height),
+                Fullscreen = parse.GetValue(fullscreen),
+                Mute = parse.GetValue(mute),
+            }, options);
         });
         return root.Parse(args).Invoke();
     }

@@ -40,7 +40,10 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = new LayerFilter(layerMatrix);
         // Pairs in which neither body is dynamic never reach the narrow phase anyway; dropping them in the tree
         // saves most of the pair bookkeeping for the many kinematic animals and static scenery.
-        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && EitherDynamic(a, b);
+        // The layer matrix and triggers are checked here too, before a pair is made: fast bodies (bullets) sweep
+        // boxes over many terrain triangles each step, and every pair made and dropped again costs bookkeeping.
+        var layers = new LayerFilter(layerMatrix);
+        world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && EitherDynamic(a, b) && layers.Filter(a, b);
         InitContacts();
     }
 
@@ -94,6 +97,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (c is CapsuleMover) MakeKinematic(host);
         ApplyMass(host);
+        if (host.Body.MotionType == MotionType.Static && host.Body.IsActive) host.Body.SetActivationState(false);
     }
 
     internal void Remove(Collider c)
@@ -257,6 +261,9 @@ public sealed partial class PhysicsWorld : IDisposable
                             body.Position = t.Position;
                             body.Orientation = t.Rotation;
                             h.SyncedVersion = t.Version;
+                            // Placing a body wakes it, and an awake static body never falls asleep again:
+                            // the terrain's 131k triangles would then be refreshed in the tree on every step.
+                            body.SetActivationState(false);
                         }
                         else
                         {

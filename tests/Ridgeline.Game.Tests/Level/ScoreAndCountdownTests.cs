@@ -271,6 +271,24 @@ public sealed class ScoreAndCountdownTests
         Assert.Equal(lost, run.Game.IsLost);
     }
 
+    [Theory]
+    [InlineData("Enemy", true)]
+    [InlineData("Untagged", false)]
+    public void An_enemy_walking_up_to_the_player_loses_the_level_through_the_physics(string tag, bool lost)
+    {
+        using var run = Level(1);
+        var player = run.Player.Transform.Position;
+        var walker = new SceneObject("Walker") { Tag = tag };
+        walker.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.6f, 0.8f);
+        walker.Transform.Position = player + new Vector3(10f, 0f, 0f);
+        for (int f = 0; f < 120 && !run.Game.IsLost; f++)
+        {
+            walker.Transform.Position -= new Vector3(0.1f, 0f, 0f);
+            run.Frames(1);
+        }
+        Assert.Equal(lost, run.Game.IsLost);
+    }
+
     [Fact]
     public void Blood_shows_while_something_is_inside_and_the_first_to_leave_hides_it()
     {

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Physics;
 using Ridgeline.Game.Content.Animals;
 using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Content.Player;
@@ -44,7 +45,11 @@ public sealed class GamePlayLayout : SceneLayout
         var missionUi = new SceneObject("MissionUI").AddComponent<MissionUI>();
 
         var rig = PlayerRigBuilder.Build();
+        // An enemy that comes this close to the player ends the level.
         var enemyGuard = new SceneObject("EnemyTrigger", rig.Root);
+        var guardVolume = enemyGuard.AddComponent<SphereCollider>();
+        guardVolume.Radius = 2.5f;
+        guardVolume.IsTrigger = true;
         enemyGuard.AddComponent<OnTrigger>().GamePlay = gameManager;
 
         var levels = new SceneObject[LevelTable.Count];

@@ -18,17 +18,18 @@ namespace Ridgeline.Game.Content.Weapons;
 public static class WeaponRigBuilder
 {
     /// <summary>Where a rifle rests in front of the eye (units, eye space).</summary>
-    public static readonly Vector3 RestPosition = new(0.16f, -0.17f, 0.32f);
+    public static readonly Vector3 RestPosition = new(0.17f, -0.19f, 0.36f);
+
+    /// <summary>The view model is drawn a little smaller than life, so a full-length rifle leaves the view open.</summary>
+    public const float ViewScale = 0.7f;
 
     public static GunHanddle Build(PlayerRig rig, GameManager gamePlay, SceneObject hudPanel)
     {
-        // Bullets and cases start inside the player's capsule and next to the view model.
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Player);
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Bullet);
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Weapon);
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.IgnoreRaycast);
-        // The hit rays find animals; a bullet body bouncing off one first would bend the ray away.
-        Physics.IgnoreLayerCollision(Layers.Bullet, Layers.Animal);
+        // A bullet finds what it hits with its ray sweeps and pushes hit bodies itself: its own body collides with
+        // nothing (a bounce off an animal or the ground would bend the next sweep away, and a fast body against
+        // the terrain's triangles is the most expensive pair there is).
+        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(Layers.Bullet, layer);
+        // Cases start next to the view model, inside the player's capsule.
         Physics.IgnoreLayerCollision(Layers.IgnoreRaycast, Layers.Player);
 
         var eye = rig.EyeCamera.GetComponent<Camera>()!;
@@ -47,9 +48,27 @@ public static class WeaponRigBuilder
         slider.MaxValue = RifleTable.MaxZoomLevels - 1;
 
         // A canvas of its own, drawn before the HUD, so the counters stay readable through the scope.
+        // The scope picture keeps its round view on any window: a square that overfills the height (1.8 times,
+        // like the scope overlay), with black filling the sides.
         var scope = new SceneObject("ZoomScope", Canvas("ScopeCanvas", sortOrder: -1));
         scope.AddComponent<UiRect>().Stretch();
-        var scopeImage = scope.AddComponent<ImageWidget>();
+        float side = 720f * 1.8f;
+        for (int bar = 0; bar < 2; bar++)
+        {
+            var sideBar = new SceneObject(bar == 0 ? "LeftBar" : "RightBar", scope);
+            var barRect = sideBar.AddComponent<UiRect>();
+            barRect.AnchorMin = new Vector2(bar == 0 ? 0f : 0.5f, 0f);
+            barRect.AnchorMax = new Vector2(bar == 0 ? 0.5f : 1f, 1f);
+            barRect.OffsetMin = new Vector2(bar == 0 ? 0f : side * 0.5f, 0f);
+            barRect.OffsetMax = new Vector2(bar == 0 ? -side * 0.5f : 0f, 0f);
+            var barImage = sideBar.AddComponent<ImageWidget>();
+            barImage.Sprite = TextureBank.WhiteSprite;
+            barImage.Color = Color.Black;
+            barImage.RaycastTarget = false;
+        }
+        var lens = new SceneObject("Lens", scope);
+        lens.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(side, side));
+        var scopeImage = lens.AddComponent<ImageWidget>();
         scopeImage.Sprite = new Sprite("Scope", TextureBank.Scope);
         scopeImage.RaycastTarget = false;
         scope.SetActive(false);
@@ -63,6 +82,7 @@ public static class WeaponRigBuilder
             var model = RifleModels.Build(Math.Min(i, RifleModels.Count - 1), rig.Weapons[i]);
             var root = model.Root;
             root.Transform.LocalPosition = RestPosition;
+            root.Transform.LocalScale = new Vector3(ViewScale);
             var source = root.AddComponent<AudioSource>();
             source.SpatialBlend = 0f;
 

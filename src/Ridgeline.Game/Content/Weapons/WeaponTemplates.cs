@@ -11,11 +11,13 @@ public static class WeaponTemplates
 {
     public const string BulletTag = "Bullet";
 
-    /// <summary>A bullet of one rifle: a small sphere on the bullet layer, simulated, with its own damage and speed.</summary>
+    /// <summary>
+    /// A bullet of one rifle: a simulated body on the bullet layer with its own damage and speed. It has no collider:
+    /// its ray sweeps find what it hits, and a shape moving 16 units a step would only churn the broad phase.
+    /// </summary>
     public static Template Bullet(RifleStats stats, Template dust) => new("Bullet", () =>
     {
         var o = new SceneObject("Bullet") { Tag = BulletTag, Layer = Layers.Bullet };
-        o.AddComponent<SphereCollider>().Radius = 0.03f;
         var body = o.AddComponent<RigidBody>();
         body.UseGravity = stats.Gravity;
         var bullet = o.AddComponent<AS_Bullet>();
