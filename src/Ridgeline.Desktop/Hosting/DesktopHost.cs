@@ -129,13 +129,7 @@ public sealed class DesktopHost
         if (h.ExtraScriptCommands != null)
             foreach (var kv in h.ExtraScriptCommands) extra[kv.Key] = kv.Value;
         extra["screenshot"] = (1, c => shots.Add(c.Args[0]));
-        // HostOptions is init-only; keep this copy in step with its properties.
-        return new HostOptions
-        {
-            FrameDt = h.FrameDt, Frames = h.Frames, Seconds = h.Seconds, DataDirectory = h.DataDirectory, FirstScene = h.FirstScene,
-            StoreSets = h.StoreSets, Seed = h.Seed, LogPath = h.LogPath, DumpPath = h.DumpPath, ScriptPath = h.ScriptPath,
-            Ads = h.Ads, Touch = h.Touch, Scenes = h.Scenes, GameAssemblies = h.GameAssemblies, ExtraScriptCommands = extra,
-        };
+        return h with { ExtraScriptCommands = extra };
     }
 
     private void Loop(List<string> scriptShots)

@@ -3,7 +3,7 @@ using Ridgeline.Platform.Core;
 namespace Ridgeline.Platform.Hosting;
 
 /// <summary>What the command line tells a host (headless or window).</summary>
-public sealed class HostOptions
+public sealed record HostOptions
 {
     /// <summary>Real seconds per frame in the headless host (virtual clock).</summary>
     public float FrameDt { get; init; } = 1f / 60f;
