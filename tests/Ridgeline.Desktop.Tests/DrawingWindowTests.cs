@@ -125,6 +125,8 @@ public sealed class DrawingWindowTests
         Assert.True(Count(p, UiCheckScene.LiveButton, Picture.IsWhite) > 100, "label on the live button");
         // A sprite's region picks its part of the texture.
         Assert.True(Frac(p, Inset(UiCheckScene.SpriteImage), c => c.R > 200 && c.G > 180 && c.B < 80) > 0.95f, "sprite region");
+        // The textured unlit quad, in its texture's colour.
+        Assert.True(Frac(p, new Rect(400, 330, 80, 60), c => c.R > 200 && c.G < 60 && c.B > 180) > 0.95f, "textured quad");
         // The particle billboard at the centre of the view.
         Assert.True(Count(p, new Rect(600, 320, 80, 80), red) > 1000, "particle billboard");
         // The overlay label, in the yellow it was tinted with.

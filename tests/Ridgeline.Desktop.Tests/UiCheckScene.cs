@@ -37,6 +37,19 @@ internal sealed class UiCheckScene : SceneLayout
         Widget<ImageWidget>(canvas, "Sprite", SpriteImage, w => w.Sprite = new Sprite("right", tex, new Rect(4, 0, 4, 4)));
         new SceneObject("Probe").AddComponent<InputProbe>().OverlayText = "Not Enough Cash";
 
+        // An unlit, textured quad facing the camera, left of centre: white vertices showing a magenta texture.
+        var card = new SceneObject("Card");
+        card.Transform.Position = new Vector3(-2.5f, 0f, 8f);
+        var cardTex = new Texture2D("magenta", 2, 2);
+        Array.Fill(cardTex.Pixels, new Rgba32(220, 30, 200));
+        var corners = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) };
+        var mesh = new Mesh("card", corners, Enumerable.Repeat(-Vector3.UnitZ, 4).ToArray(), Enumerable.Repeat(new Rgba32(255, 255, 255), 4).ToArray(),
+            new[] { 0, 1, 2, 0, 2, 3 }, new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) });
+        var cardRenderer = card.AddComponent<MeshRenderer>();
+        cardRenderer.Mesh = mesh;
+        cardRenderer.Texture = cardTex;
+        cardRenderer.Unlit = true;
+
         // One still, long-lived particle five units ahead: a soft red dot in the middle of the screen.
         var dust = new SceneObject("Dust");
         dust.Transform.Position = new Vector3(0f, 0f, 5f);
