@@ -24,31 +24,34 @@ public sealed class Camera : Component
     /// <summary>Per-layer draw distance (0 = the far clip).</summary>
     public float[] LayerCullDistances { get; set; } = new float[32];
 
-    /// <summary>Active, enabled cameras sorted by depth (the host's draw order).</summary>
+    /// <summary>Active, enabled cameras sorted by depth (the host's draw order); the list is cleared first.</summary>
     public static void GetActiveCameras(List<Camera> results)
     {
-        var e = Engine.Require;
-        e.FindAllOfType(results);
+        results.Clear();
+        Engine.Require.FindAllOfType(results);
         for (int i = results.Count - 1; i >= 0; i--)
             if (!results[i].IsActiveAndEnabled) results.RemoveAt(i);
         results.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
     }
+
+    [ThreadStatic] private static List<Camera>? mainScratch;
 
     /// <summary>The first active, enabled camera tagged "MainCamera", else the lowest-depth one.</summary>
     public static Camera? Main
     {
         get
         {
-            var e = Engine.Require;
+            var list = mainScratch ??= new List<Camera>();
+            list.Clear();
+            Engine.Require.FindAllOfType(list);
             Camera? best = null;
-            var list = new List<Camera>();
-            e.FindAllOfType(list);
             foreach (var c in list)
             {
                 if (!c.IsActiveAndEnabled) continue;
-                if (c.Owner.Tag == "MainCamera") return c;
+                if (c.Owner.Tag == "MainCamera") { best = c; break; }
                 if (best == null || c.Depth < best.Depth) best = c;
             }
+            list.Clear();
             return best;
         }
     }
