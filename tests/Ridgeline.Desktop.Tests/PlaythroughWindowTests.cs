@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Ridgeline.Game.Content.Layouts;
+
+namespace Ridgeline.Desktop.Tests;
+
+/// <summary>A short hunt in the real gameplay scene, played by script in a real window and checked on its screenshots.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PlaythroughWindowTests
+{
+    [SkippableFact]
+    public void Walking_looking_scoping_firing_and_the_pause_buttons_work_in_the_window()
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("playthrough");
+        string Shot(string name) => run.PathOf(name + ".png");
+        var dump = run.PathOf("end.json");
+        var script = $"""
+            1.0 screenshot {Shot("play")}
+            1.2 key-down W
+            2.2 key-up W
+            2.3 mouse-move 150 0
+            2.6 mouse-tap Right
+            3.6 screenshot {Shot("scope")}
+            3.7 mouse-tap Left
+            4.4 mouse-tap Right
+            5.0 click HUD/pnGamePlay/btn_pause
+            5.4 screenshot {Shot("paused")}
+            5.6 click HUD/pnPause/Card/btn_Resume
+            6.2 screenshot {Shot("resumed")}
+            6.4 quit
+            """;
+        run.Run(GameScenes.All, "GamePlay", script, frames: 5000, game: typeof(GameScenes).Assembly, dumpPath: dump);
+        run.AssertExitedCleanly();
+        run.AssertNoErrorLines();
+
+        var play = new Picture(Shot("play"));
+        Assert.True(Picture.IsSky(play.At(0.35f, 0.03f)), "sky above: " + play.At(0.35f, 0.03f));
+        Assert.True(Picture.IsGround(play.At(0.3f, 0.85f)), "terrain below: " + play.At(0.3f, 0.85f));
+        // The rifle fills part of the lower right with colours that are neither sky nor grass.
+        int rifle = play.Count(0.55f, 0.6f, 0.85f, 1f, c => !Picture.IsSky(c) && !Picture.IsGround(c));
+        Assert.True(rifle > 2000, "rifle pixels: " + rifle);
+        // HUD text: the cartridge counter's light digits on its dark panel.
+        int text = play.Count(0.82f, 0.87f, 0.97f, 0.96f, c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(text > 30, "counter text pixels: " + text);
+
+        var scope = new Picture(Shot("scope"));
+        Assert.True(scope.At(0.03f, 0.5f) is { R: < 20, G: < 20, B: < 20 }, "black around the scope: " + scope.At(0.03f, 0.5f));
+        Assert.False(scope.At(0.5f, 0.6f) is { R: < 20, G: < 20, B: < 20 }, "the view through the scope: " + scope.At(0.5f, 0.6f));
+
+        Assert.False(Picture.IsGround(new Picture(Shot("paused")).At(0.5f, 0.5f)), "the pause panel covers the view");
+        var resumed = new Picture(Shot("resumed"));
+        Assert.True(Picture.IsSky(resumed.At(0.35f, 0.03f)) || Picture.IsGround(resumed.At(0.3f, 0.85f)), "play again after resume");
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToList();
+        var rig = objects.Single(o => o.GetProperty("path").GetString() == "Main_Player");
+        var pos = rig.GetProperty("position");
+        var start = new Vector2(41.11771f, 55f);
+        Assert.True(Vector2.Distance(start, new Vector2(pos[0].GetSingle(), pos[2].GetSingle())) > 2f, "walked");
+        Assert.NotEqual(325f, rig.GetProperty("rotation")[1].GetSingle(), 0);
+        var gun = objects.Where(o => o.GetProperty("active").GetBoolean())
+            .SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Single(c => c.GetProperty("type").GetString() == "Gun");
+        Assert.Equal(4, gun.GetProperty("fields").GetProperty("Clip").GetInt32());
+        Assert.False(objects.Single(o => o.GetProperty("path").GetString() == "HUD/pnPause").GetProperty("active").GetBoolean());
+    }
+}
