@@ -17,10 +17,16 @@ public static class RenderBench
 {
     private const int Width = 1280, Height = 720;
 
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Runs the bench. With <paramref name="gameScenes"/> it measures <paramref name="gameScene"/> of the game (the
+    /// view turned through the scene's <see cref="IViewAimer"/>); with --synthetic, or without a game, a generated
+    /// field of ground cells and trees.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors,
+        IReadOnlyList<SceneLayout>? gameScenes = null, string gameScene = "GamePlay", System.Reflection.Assembly? game = null)
     {
         int warmup = 60, frames = 400, cells = 256, trees = 500;
-        bool msaa = false;
+        bool msaa = false, synthetic = gameScenes == null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -29,8 +35,9 @@ public static class RenderBench
                 case "--cells" when i + 1 < args.Length: cells = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--trees" when i + 1 < args.Length: trees = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--msaa": msaa = true; break;
+                case "--synthetic": synthetic = true; break;
                 default:
-                    errors.WriteLine("usage: [--frames N] [--cells N] [--trees N] [--msaa]");
+                    errors.WriteLine("usage: [--frames N] [--msaa] [--synthetic [--cells N] [--trees N]]");
                     return 2;
             }
         }
@@ -44,10 +51,12 @@ public static class RenderBench
         long allocated = 0;
         int drawn = 0, culled = 0;
         var sw = new Stopwatch();
-        var scene = new ViewCheckScene(cells, trees);
+        IReadOnlyList<SceneLayout> scenes = synthetic ? new SceneLayout[] { new ViewCheckScene(cells, trees) } : gameScenes!;
+        string? first = synthetic ? null : gameScene;
         Ridgeline.Platform.Core.Transform? eye = null;
+        Vector3 eyeAt = default;
         int total = warmup + frames;
-        long allocStart = 0;
+        long allocStart = 0, allocEnd = 0;
         var dataDir = Path.Combine(Path.GetTempPath(), "ridgeline-render-bench");
         int code = DesktopHost.Run(
             new DesktopHostOptions
@@ -56,22 +65,39 @@ public static class RenderBench
                 AfterDraw = f =>
                 {
                     if (f.Index == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    // Measured inside the last frame: tearing the scene down afterwards allocates, play does not.
+                    if (f.Index == total) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                     if (f.Index > warmup) hostTimes.Add(sw.Elapsed.TotalMilliseconds);
                     if (f.Index >= warmup) { drawn += f.MeshesDrawn; culled += f.MeshesCulled; }
-                    eye ??= f.Engine.FindByPath("FPSCamera")?.Transform;
-                    if (eye != null) eye.Rotation = MathUtil.Euler(4f, Yaw(f.Index, warmup, frames), 0f);
+                    eye ??= f.Engine.FindByPath("FPSCamera")?.Transform ?? f.Engine.FindByPath("Main_Player/FPSCamera")?.Transform;
+                    var rot = MathUtil.Euler(4f, Yaw(f.Index, warmup, frames), 0f);
+                    // The game's own view controller owns the camera; turn it the way a player's mouse would.
+                    var aimer = synthetic ? null : SceneObject.FindFirstOfType<IViewAimer>();
+                    if (eye != null)
+                    {
+                        eyeAt = eye.Position;
+                        if (aimer != null) aimer.AimAt(eyeAt + Vector3.Transform(Vector3.UnitZ, rot) * 100f);
+                        else eye.Rotation = rot;
+                    }
                     sw.Restart();
                 },
             },
-            new HostOptions { Scenes = new[] { scene }, Frames = total + 1, DataDirectory = dataDir },
+            new HostOptions
+            {
+                Scenes = scenes, FirstScene = first, Frames = total + 1, DataDirectory = dataDir,
+                GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game },
+            },
             e => Clock.TargetFrameRate = -1);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        allocated = allocEnd - allocStart;
         if (code != 0) return code;
 
-        var bareTimes = BareLoop(cells, trees, warmup, frames, msaa);
+        var items = synthetic ? SyntheticItems(cells, trees) : GameItems(scenes, gameScene, game);
+        var bareEye = synthetic ? new Vector3(0f, ViewCheckScene.GroundHeight(0, 0) + 1.7f, 0f) : eyeAt;
+        var bareTimes = BareLoop(items, bareEye, warmup, frames, msaa);
         double host = Median(hostTimes), bare = Median(bareTimes);
+        string what = synthetic ? $"{cells}x{cells} ground cells, {trees} trees" : $"\"{gameScene}\", {items.Count} meshes outside the weapon view";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scene: {cells}x{cells} ground cells, {trees} trees, {Width}x{Height}, msaa {(msaa ? "4x" : "off")}, {frames} frames (one turn) after {warmup} warm-up frames (one turn)"));
+            $"scene: {what}, {Width}x{Height}, msaa {(msaa ? "4x" : "off")}, {frames} frames (one turn) after {warmup} warm-up frames (one turn)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"host frame: median {host:F2} ms, p95 {Percentile(hostTimes, 0.95):F2} ms, {1000 / host:F1} fps; meshes drawn {drawn / frames}, culled {culled / frames} per frame"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop: median {bare:F2} ms, p95 {Percentile(bareTimes, 0.95):F2} ms, {1000 / bare:F1} fps (every mesh, no culling, no UI)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host/bare: {host / bare:F2}"));
@@ -79,19 +105,42 @@ public static class RenderBench
         return 0;
     }
 
-    /// <summary>The same meshes and shader, drawn with plain DrawMesh calls in a plain raylib loop.</summary>
-    private static unsafe List<double> BareLoop(int cells, int trees, int warmup, int frames, bool msaa)
+    private static List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)> SyntheticItems(int cells, int trees)
+    {
+        using var e = new Engine();
+        e.Build(() => new ViewCheckScene(cells, trees).Build());
+        return Collect(ViewCheckScene.WeaponLayer);
+    }
+
+    /// <summary>The meshes of a game scene once its start has run (the level controller spawns the environment then).</summary>
+    private static List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)> GameItems(
+        IReadOnlyList<SceneLayout> scenes, string scene, System.Reflection.Assembly? game)
+    {
+        using var e = new Engine(new EngineOptions
+        {
+            Scenes = scenes,
+            GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game },
+        });
+        e.LoadNow(scene);
+        e.StepFrames(2);
+        return Collect(ViewCheckScene.WeaponLayer);
+    }
+
+    private static List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)> Collect(int weaponLayer)
     {
         var items = new List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)>();
-        using (var e = new Engine())
-        {
-            e.Build(() => new ViewCheckScene(cells, trees).Build());
-            var list = new List<MeshRenderer>();
-            SceneObject.FindAllOfType(list);
-            foreach (var r in list)
-                if (r.Mesh != null && r.Owner.Layer != ViewCheckScene.WeaponLayer) items.Add((r.Mesh, r.Transform.LocalToWorld, r.Tint, r.Owner.Layer));
-        }
-        var eyePos = new Vector3(0f, ViewCheckScene.GroundHeight(0, 0) + 1.7f, 0f);
+        var list = new List<MeshRenderer>();
+        SceneObject.FindAllOfType(list);
+        foreach (var r in list)
+            if (r.Mesh != null && r.IsActiveAndEnabled && r.Owner.Layer != weaponLayer)
+                items.Add((r.Mesh, r.Transform.LocalToWorld, r.Tint, r.Owner.Layer));
+        return items;
+    }
+
+    /// <summary>The same meshes and shader, drawn with plain DrawMesh calls in a plain raylib loop.</summary>
+    private static unsafe List<double> BareLoop(List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)> items,
+        Vector3 eyePos, int warmup, int frames, bool msaa)
+    {
         var times = new List<double>(4096);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
