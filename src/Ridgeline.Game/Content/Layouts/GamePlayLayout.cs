@@ -115,6 +115,12 @@ public sealed class GamePlayLayout : SceneLayout
         gameManager.nextButton = next.Owner;
         gameManager.pnPleaseWait = pleaseWait;
         gameManager.Main_Player = rig.Root;
+
+        var backdrop = new SceneObject("BackdropCamera");
+        backdrop.AddComponent<Camera>();
+        var keepInView = backdrop.AddComponent<ResultBackdrop>();
+        keepInView.Player = rig.Root;
+        keepInView.Eye = rig.EyeCamera.GetComponent<Camera>();
         gameManager.Info = info;
         gameManager.Ad_wait = adWait;
         gameManager.levelManager = levelManager;
