@@ -38,7 +38,12 @@ public sealed class InputState
     public CursorLockMode CursorLock { get; set; } = CursorLockMode.None;
 
     /// <summary>Pixels of mouse motion to one unit of "Mouse X"/"Mouse Y".</summary>
-    public float MouseSensitivity { get; set; } = 0.1f;
+    /// <remarks>The look controller turns 15 degrees per unit, so 0.015 gives about a quarter of a degree a pixel:
+    /// a swipe across a 1280-pixel window turns the view about 290 degrees.</remarks>
+    public float MouseSensitivity { get; set; } = 0.015f;
+
+    /// <summary>Look units a second at full deflection of the right stick (8 is about 120 degrees a second).</summary>
+    public float StickLookRate { get; set; } = 8f;
 
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -94,8 +99,8 @@ public sealed class InputState
     {
         "Horizontal" => Math.Clamp(Digital(KeyCode.D, KeyCode.A) + Digital(KeyCode.RightArrow, KeyCode.LeftArrow) + StickMove.X, -1f, 1f),
         "Vertical" => Math.Clamp(Digital(KeyCode.W, KeyCode.S) + Digital(KeyCode.UpArrow, KeyCode.DownArrow) + StickMove.Y, -1f, 1f),
-        "Mouse X" => MouseDelta.X * MouseSensitivity + StickLook.X,
-        "Mouse Y" => -MouseDelta.Y * MouseSensitivity + StickLook.Y,
+        "Mouse X" => MouseDelta.X * MouseSensitivity + StickLook.X * StickLookRate * engine.unscaledDeltaTime,
+        "Mouse Y" => -MouseDelta.Y * MouseSensitivity + StickLook.Y * StickLookRate * engine.unscaledDeltaTime,
         "Mouse ScrollWheel" => Wheel * 0.1f,
         _ => 0f,
     };

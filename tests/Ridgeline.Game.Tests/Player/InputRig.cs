@@ -32,6 +32,8 @@ public sealed class InputRig : IDisposable
             Touch = touch,
             GameAssemblies = new[] { typeof(FPSController).Assembly },
         }) { RethrowComponentErrors = true };
+        // A tenth of a unit a pixel keeps the figures below round; the game's own scale is finer.
+        Engine.Input.MouseSensitivity = 0.1f;
         PlayerRig rig = null!;
         Engine.Build(() =>
         {

@@ -9,12 +9,14 @@ public class MouseLookTests
 {
     private const float Frame = 1f / 60f;
 
-    // "Mouse X"/"Mouse Y" are a tenth of the pixels moved; y is screen-down, so a move up is positive.
+    // With the sensitivity set to a tenth, "Mouse X"/"Mouse Y" are a tenth of the pixels moved; y is screen-down,
+    // so a move up is positive.
     private static readonly Vector2 OneUnitRightAndUp = new(10f, -10f);
 
     private static (Engine, MouseLook) NewLook(RotationAxes axes, float minimumY = -60f, float maximumY = 60f)
     {
         var e = new Engine { RethrowComponentErrors = true };
+        e.Input.MouseSensitivity = 0.1f;
         var o = new SceneObject("Head");
         o.Transform.LocalRotation = MathUtil.Euler(0f, 30f, 0f);
         var look = o.AddComponent<MouseLook>();
