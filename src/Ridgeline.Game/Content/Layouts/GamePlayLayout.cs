@@ -37,6 +37,7 @@ public sealed class GamePlayLayout : SceneLayout
     public override void Build()
     {
         SceneCommon.AdController();
+        SceneCommon.ButtonSounds();
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();

@@ -12,6 +12,7 @@ public sealed class MainMenuLayout : SceneLayout
     public override void Build()
     {
         SceneCommon.AdController();
+        SceneCommon.ButtonSounds();
         var menu = new SceneObject("MainMenu").AddComponent<PlayMenu>();
 
         var canvas = Backdrop("MenuCanvas", new Color(0.06f, 0.08f, 0.07f));

@@ -1,4 +1,7 @@
 using Ridgeline.Game.Ads;
+using Ridgeline.Game.Content.Audio;
+using Ridgeline.Game.Frontend;
+using Ridgeline.Platform.Audio;
 
 namespace Ridgeline.Game.Content.Layouts;
 
@@ -10,4 +13,14 @@ public static class SceneCommon
     /// and the copies in later scenes remove themselves.
     /// </summary>
     public static MedationCalling AdController() => new SceneObject("MedationCalling").AddComponent<MedationCalling>();
+
+    /// <summary>The click heard on every button of the scene.</summary>
+    public static ButtonSounds ButtonSounds()
+    {
+        var o = new SceneObject("ButtonSounds");
+        o.AddComponent<AudioSource>().SpatialBlend = 0f;
+        var sounds = o.AddComponent<ButtonSounds>();
+        sounds.Click = SoundBank.UiClick;
+        return sounds;
+    }
 }
