@@ -14,20 +14,22 @@ public sealed class PlaythroughWindowTests
         using var run = new WindowRun("playthrough");
         string Shot(string name) => run.PathOf(name + ".png");
         var dump = run.PathOf("end.json");
+        // The level-start panel closes after two seconds of game time; everything happens after that, with room
+        // for slow frames on a loaded machine.
         var script = $"""
-            1.0 screenshot {Shot("play")}
-            1.2 key-down W
-            2.2 key-up W
-            2.3 mouse-move 150 0
-            2.6 mouse-tap Right
-            3.6 screenshot {Shot("scope")}
-            3.7 mouse-tap Left
-            4.4 mouse-tap Right
-            5.0 click HUD/pnGamePlay/btn_pause
-            5.4 screenshot {Shot("paused")}
-            5.6 click HUD/pnPause/Card/btn_Resume
-            6.2 screenshot {Shot("resumed")}
-            6.4 quit
+            2.5 screenshot {Shot("play")}
+            2.7 key-down W
+            3.7 key-up W
+            3.8 mouse-move 150 0
+            4.1 mouse-tap Right
+            5.1 screenshot {Shot("scope")}
+            5.2 mouse-tap Left
+            5.9 mouse-tap Right
+            6.5 click HUD/pnGamePlay/btn_pause
+            6.9 screenshot {Shot("paused")}
+            7.1 click HUD/pnPause/Card/btn_Resume
+            7.7 screenshot {Shot("resumed")}
+            7.9 quit
             """;
         run.Run(GameScenes.All, "GamePlay", script, frames: 5000, game: typeof(GameScenes).Assembly, dumpPath: dump);
         run.AssertExitedCleanly();
