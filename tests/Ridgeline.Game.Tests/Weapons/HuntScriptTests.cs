@@ -6,6 +6,7 @@ using Ridgeline.Game.Tests.Cli;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.UI;
+using Ridgeline.Game.Content.Audio;
 
 namespace Ridgeline.Game.Tests.Weapons;
 
@@ -20,6 +21,21 @@ public sealed class HuntScriptTests
     {
         run.Player.GetComponent<FPSController>()!.AimAt(Ridgeline.Platform.Hosting.InputScript.Center(run.Object(path)));
         run.Player.GetComponent<GunHanddle>()!.Shoot();
+    }
+
+    [Fact]
+    public void A_shot_is_heard_from_the_report_through_the_bolt_and_the_case_to_the_impact()
+    {
+        using var run = Level1();
+        run.Seconds(1f);
+        AimAndShoot(run, Deer + "/Body");
+        run.Seconds(3f);
+        var played = ((Ridgeline.Platform.Audio.HeadlessAudioDevice)run.Engine.Audio.Device).Played.Select(p => p.Clip).ToList();
+        Assert.Contains(SoundBank.Shot(0).Name, played);
+        Assert.Contains(SoundBank.BoltStart.Name, played);
+        Assert.Contains(SoundBank.BoltEnd.Name, played);
+        Assert.Contains(SoundBank.ImpactFlesh.Name, played);
+        Assert.Contains(played, c => c.StartsWith(SoundBank.CaseBounce(0).Name[..4], StringComparison.Ordinal));
     }
 
     [Fact]
