@@ -42,7 +42,7 @@ public sealed class PlaythroughWindowTests
         int rifle = play.Count(0.55f, 0.6f, 0.85f, 1f, c => !Picture.IsSky(c) && !Picture.IsGround(c));
         Assert.True(rifle > 2000, "rifle pixels: " + rifle);
         // HUD text: the cartridge counter's light digits on its dark panel.
-        int text = play.Count(0.82f, 0.87f, 0.97f, 0.96f, c => c.R > 200 && c.G > 200 && c.B > 200);
+        int text = play.Count(0.84f, 0.14f, 0.97f, 0.2f, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(text > 30, "counter text pixels: " + text);
 
         var scope = new Picture(Shot("scope"));

@@ -34,7 +34,8 @@ public static class WeaponRigBuilder
 
         var eye = rig.EyeCamera.GetComponent<Camera>()!;
 
-        var ammoPanel = Panel("AmmoPanel", hudPanel, new Vector2(1f, 1f), new Vector2(200f, 64f), new Vector2(-140f, -60f), HudColor, catchPointer: false);
+        // Top right, under the pause button: the rifle and the touch fire button own the bottom right.
+        var ammoPanel = Panel("AmmoPanel", hudPanel, new Vector2(1f, 0f), new Vector2(200f, 64f), new Vector2(-120f, 124f), HudColor, catchPointer: false);
         Text("AmmoIcon", ammoPanel, "AMMO", 20, new Vector2(0f, 0.5f), new Vector2(80f, 56f), new Vector2(48f, 0f), Gold);
         var ammo = Text("AmmoText", ammoPanel, "  0", 32, new Vector2(0f, 0.5f), new Vector2(110f, 56f), new Vector2(140f, 0f),
             alignment: TextAnchor.MiddleLeft);
