@@ -62,15 +62,7 @@ public static class BulletBench
         sb.AppendLine($"  same frame without bullets: {empty / ticks:F1} µs");
 
         const int rays = 20000;
-        var origins = new Vector3[rays];
-        var dirs = new Vector3[rays];
-        for (int i = 0; i < rays; i++)
-        {
-            float x = (rng.NextFloat() * 2 - 1) * 200, z = (rng.NextFloat() * 2 - 1) * 200;
-            origins[i] = new Vector3(x, TerrainData.HeightAt(x, z) + 1.7f, z);
-            float yaw = rng.NextFloat() * MathF.Tau, pitch = (-10f + rng.NextFloat() * 12f) * MathF.PI / 180f;
-            dirs[i] = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
-        }
+        var (origins, dirs) = Measure.TerrainRays(rng, rays);
         var hits = new List<RayHit>();
         var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits));
         var tree = e.Physics.Jitter.DynamicTree;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Bench;
 
@@ -17,4 +18,22 @@ public static class Measure
     }
 
     public static string Line(string what, (double Micros, double Bytes) r) => $"  {what}: {r.Micros:F2} µs/op, {r.Bytes:F1} B/op";
+
+    /// <summary>
+    /// Rays from eye height over the middle of the terrain, in random headings, a little below to a little above
+    /// level: the shots a hunter takes, the same for every run of one seed.
+    /// </summary>
+    public static (Vector3[] Origins, Vector3[] Directions) TerrainRays(RandomSource rng, int count)
+    {
+        var origins = new Vector3[count];
+        var dirs = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float x = (rng.NextFloat() * 2 - 1) * 200, z = (rng.NextFloat() * 2 - 1) * 200;
+            origins[i] = new Vector3(x, Ridgeline.Game.Content.Environment.TerrainData.HeightAt(x, z) + 1.7f, z);
+            float yaw = rng.NextFloat() * MathF.Tau, pitch = (-10f + rng.NextFloat() * 12f) * MathF.PI / 180f;
+            dirs[i] = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+        }
+        return (origins, dirs);
+    }
 }

@@ -19,17 +19,8 @@ public sealed class PhysicsBench : IBenchmark
         using var e = new Engine();
         SceneObject.Spawn(EnvironmentTemplate.Create());
         e.Step(1f / 60f);
-        var rng = new RandomSource(5);
         const int rays = 20000;
-        var origins = new Vector3[rays];
-        var dirs = new Vector3[rays];
-        for (int i = 0; i < rays; i++)
-        {
-            float x = (rng.NextFloat() * 2 - 1) * 200, z = (rng.NextFloat() * 2 - 1) * 200;
-            origins[i] = new Vector3(x, TerrainData.HeightAt(x, z) + 1.7f, z);
-            float yaw = rng.NextFloat() * MathF.Tau, pitch = (-10f + rng.NextFloat() * 12f) * MathF.PI / 180f;
-            dirs[i] = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
-        }
+        var (origins, dirs) = Measure.TerrainRays(new RandomSource(5), rays);
         var ours = Measure.PerOp(rays, i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f));
         var tree = e.Physics.Jitter.DynamicTree;
         var raw = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));

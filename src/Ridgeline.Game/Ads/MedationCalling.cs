@@ -14,7 +14,7 @@ public sealed class MedationCalling : Component
 {
     public const int RewardCash = 300;
 
-    // Thread-static like the engine itself: each engine thread (tests run several side by side) has its own.
+    // Thread-static like the engine itself: the controller belongs to the engine running on this thread.
     [ThreadStatic]
     public static MedationCalling? Instance;
 

@@ -18,7 +18,7 @@ public sealed class GameManager : Component, IFrameTick
     public const int LevelReward = 300;
 
     /// <summary>The controller of the current gameplay scene.</summary>
-    // Thread-static like the engine itself: each engine thread (tests run several side by side) has its own.
+    // Thread-static like the engine itself: the controller belongs to the engine running on this thread.
     [ThreadStatic]
     public static GameManager? Instance;
 

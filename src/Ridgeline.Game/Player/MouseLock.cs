@@ -5,7 +5,7 @@ namespace Ridgeline.Game.Player;
 /// <summary>The mouse-lock flag: locked hides the cursor and pins it to the window for play.</summary>
 public static class MouseLock
 {
-    // Thread-static like the engine: parallel test engines each keep their own flag.
+    // Thread-static like the engine: the flag belongs to the engine running on this thread.
     [ThreadStatic]
     private static bool mouseLocked;
 

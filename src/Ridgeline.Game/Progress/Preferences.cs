@@ -7,7 +7,7 @@ namespace Ridgeline.Game.Progress;
 /// </summary>
 public sealed class Preferences
 {
-    // Thread-static like the engine itself: each engine thread (tests run several side by side) has its own.
+    // Thread-static like the engine itself: the instance belongs to the engine running on this thread.
     [ThreadStatic]
     private static Preferences? _instance;
 
