@@ -25,7 +25,9 @@ public sealed class GameRun : IDisposable
             Ads = ads,
         });
         Engine.RethrowComponentErrors = true;
-        if (scene != null) Engine.LoadNow(scene);
+        // A scene that fails to build must not leave its engine running for the next test on this thread.
+        try { if (scene != null) Engine.LoadNow(scene); }
+        catch { Engine.Dispose(); throw; }
     }
 
     public Engine Engine { get; }
