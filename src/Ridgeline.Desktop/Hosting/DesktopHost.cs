@@ -97,12 +97,7 @@ public sealed class DesktopHost
             if (desktop.Mute) session.Engine.Audio.Volume = 0f;
             if (!audio.Ready) session.Engine.Log.Write("No sound device: playing silently");
             configureEngine?.Invoke(session.Engine);
-            var flags = ConfigFlags.ResizableWindow;
-            if (desktop.Msaa) flags |= ConfigFlags.Msaa4xHint;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
-            if (!Raylib.IsWindowReady())
+            if (!OpenWindow(desktop, session.Engine))
             {
                 errors.WriteLine("ridgeline: the window could not be created on this display");
                 return ExitNoDisplay;
@@ -120,6 +115,31 @@ public sealed class DesktopHost
             finally { Raylib.CloseWindow(); }
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// Opens the window. Multisampling must be asked for before the window exists, but whether the driver affords
+    /// it is known only after: in auto mode the window opens without it and, on a GPU, opens again with it.
+    /// </summary>
+    private static bool OpenWindow(DesktopHostOptions desktop, Engine engine)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool msaa = desktop.Msaa == MsaaMode.On;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
+        if (!Raylib.IsWindowReady()) return false;
+        string? renderer = GlRenderer.Name();
+        bool software = GlRenderer.IsSoftware(renderer);
+        if (desktop.Msaa == MsaaMode.Auto && !software)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
+            if (!Raylib.IsWindowReady()) return false;
+            msaa = true;
+        }
+        engine.Log.Write("Renderer: " + (renderer ?? "unknown") + (software ? " (software)" : "") + ", multisampling " + (msaa ? "4x" : "off"));
+        return true;
     }
 
     /// <summary>The shared script gains "screenshot FILE", which saves the frame it runs in.</summary>
