@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader skyShader;
     private Material litMaterial, unlitMaterial, skyMaterial;
     private RMesh skyDome;
+    private QualityPreset quality = QualityPreset.Table[QualityPreset.DefaultIndex];
     private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow;
 
     public SceneRenderer(GpuTextureCache textures)
@@ -60,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawCameras(Engine engine, int width, int height)
     {
         DrawnLastFrame = CulledLastFrame = 0;
+        quality = App.QualityPreset;
         meshes.BeginFrame();
         cameras.Clear();
         GameCamera.GetActiveCameras(cameras);
@@ -77,7 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms()
     {
         var L = Lighting;
-        lit.SetLighting(L);
+        lit.SetLighting(L, quality.DrawDistance);
         var sun = Mirror.Direction(Vector3.Normalize(L.SunDirection));
         Raylib.SetShaderValue(skyShader, locSkySunDir, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkySunColor, L.SunColor, ShaderUniformDataType.Vec3);
@@ -105,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = t.Position;
         var rot = t.Rotation;
         float near = MathF.Max(0.001f, cam.NearClip);
-        float far = MathF.Max(near * 2f, cam.FarClip);
+        float far = MathF.Max(near * 2f, cam.FarClip * quality.DrawDistance);
         Rlgl.SetClipPlanes(near, far);
         var rc = Mirror.Camera(eye, rot, cam.FieldOfView);
         var frustum = Frustum.FromView(eye, rot, cam.FieldOfView, aspect, near, far);
@@ -140,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             CulledLastFrame++;
             return;
         }
+        if (r.DetailRank > 0f && r.DetailRank >= quality.DetailKept) return;
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var material = r.Unlit ? unlitMaterial : litMaterial;
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
