@@ -111,6 +111,7 @@ public sealed class DesktopHost
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
+                GlMultisample.Forget();
                 var runner = new DesktopHost(desktop, errors, session, audio);
                 runner.pendingShots.AddRange(shots);
                 shots.Clear();
@@ -174,6 +175,7 @@ public sealed class DesktopHost
                 if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
 
                 Raylib.BeginDrawing();
+                GlMultisample.Set(options.Msaa && App.QualityPreset.Msaa);
                 drewThisFrame = false;
                 bool keepGoing = session.Frame(dt);
                 audio.Pump();
