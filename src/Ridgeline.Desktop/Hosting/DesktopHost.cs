@@ -17,9 +17,9 @@ namespace Ridgeline.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const int ExitOk = 0;
-    public const int ExitBadArguments = 2;
-    public const int ExitNoDisplay = 3;
+    public const int ExitOk = ExitCodes.Ok;
+    public const int ExitBadArguments = ExitCodes.Usage;
+    public const int ExitNoDisplay = ExitCodes.NoDisplay;
 
     public const string WindowTitle = "Ridgeline";
 
@@ -32,6 +32,7 @@ public sealed class DesktopHost
     private readonly DesktopFrame frameInfo;
     private readonly RaylibAudioDevice audio;
     private bool drewThisFrame;
+    private bool windowMsaa; // the window has a multisample buffer; presets switch its use on and off
     private int width, height;
 
     private DesktopHost(DesktopHostOptions options, TextWriter errors, GameSession session, RaylibAudioDevice audio)
@@ -86,18 +87,19 @@ public sealed class DesktopHost
             errors.WriteLine("ridgeline: bad script " + host.ScriptPath + ", " + e.Message);
             return ExitBadArguments;
         }
-        catch (ArgumentException e)
+        catch (StartException e)
         {
             errors.WriteLine("ridgeline: " + e.Message);
-            return ExitBadArguments;
+            return e.ExitCode;
         }
 
+        int exit;
         using (session)
         {
             if (desktop.Mute) session.Engine.Audio.Volume = 0f;
             if (!audio.Ready) session.Engine.Log.Write("No sound device: playing silently");
             configureEngine?.Invoke(session.Engine);
-            if (!OpenWindow(desktop, session.Engine))
+            if (!OpenWindow(desktop, session.Engine, out bool windowMsaa))
             {
                 errors.WriteLine("ridgeline: the window could not be created on this display");
                 return ExitNoDisplay;
@@ -105,26 +107,27 @@ public sealed class DesktopHost
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
-                var runner = new DesktopHost(desktop, errors, session, audio);
+                GlMultisample.Forget();
+                var runner = new DesktopHost(desktop, errors, session, audio) { windowMsaa = windowMsaa };
                 runner.pendingShots.AddRange(shots);
                 shots.Clear();
                 try { runner.Loop(shots); }
                 finally { runner.Unload(); }
-                session.WriteDumpIfAsked();
+                exit = session.Finish(errors);
             }
             finally { Raylib.CloseWindow(); }
         }
-        return ExitOk;
+        return exit;
     }
 
     /// <summary>
     /// Opens the window. Multisampling must be asked for before the window exists, but whether the driver affords
     /// it is known only after: in auto mode the window opens without it and, on a GPU, opens again with it.
     /// </summary>
-    private static bool OpenWindow(DesktopHostOptions desktop, Engine engine)
+    private static bool OpenWindow(DesktopHostOptions desktop, Engine engine, out bool msaa)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = desktop.Msaa == MsaaMode.On;
+        msaa = desktop.Msaa == MsaaMode.On;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
         if (!Raylib.IsWindowReady()) return false;
@@ -145,10 +148,10 @@ public sealed class DesktopHost
     /// <summary>The shared script gains "screenshot FILE", which saves the frame it runs in.</summary>
     private static HostOptions WithScreenshotCommand(HostOptions h, List<string> shots)
     {
-        var extra = new Dictionary<string, (int Args, Action<ScriptCommand> Run)>();
+        var extra = new Dictionary<string, (int Args, Action<ScriptCommand> Run, bool WritesFile)>();
         if (h.ExtraScriptCommands != null)
             foreach (var kv in h.ExtraScriptCommands) extra[kv.Key] = kv.Value;
-        extra["screenshot"] = (1, c => shots.Add(c.Args[0]));
+        extra["screenshot"] = (1, c => shots.Add(c.Args[0]), true);
         return h with { ExtraScriptCommands = extra };
     }
 
@@ -193,6 +196,7 @@ public sealed class DesktopHost
                 if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
 
                 Raylib.BeginDrawing();
+                GlMultisample.Set(windowMsaa && App.QualityPreset.Msaa);
                 drewThisFrame = false;
                 bool keepGoing = session.Frame(dt);
                 audio.Pump();

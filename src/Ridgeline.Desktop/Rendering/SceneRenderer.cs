@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader skyShader;
     private Material litMaterial, unlitMaterial, skyMaterial;
     private RMesh skyDome;
+    private QualityPreset quality = QualityPreset.Table[QualityPreset.DefaultIndex];
     private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow;
 
     public SceneRenderer(GpuTextureCache textures)
@@ -69,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawCameras(Engine engine, int width, int height)
     {
         DrawnLastFrame = CulledLastFrame = 0;
+        quality = App.QualityPreset;
         Recorded?.Clear();
         meshes.BeginFrame();
         cameras.Clear();
@@ -87,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms()
     {
         var L = Lighting;
-        lit.SetLighting(L);
+        lit.SetLighting(L, quality.DrawDistance);
         var sun = Mirror.Direction(Vector3.Normalize(L.SunDirection));
         Raylib.SetShaderValue(skyShader, locSkySunDir, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkySunColor, L.SunColor, ShaderUniformDataType.Vec3);
@@ -115,7 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = t.Position;
         var rot = t.Rotation;
         float near = MathF.Max(0.001f, cam.NearClip);
-        float far = MathF.Max(near * 2f, cam.FarClip);
+        float far = MathF.Max(near * 2f, cam.FarClip * quality.DrawDistance);
         Rlgl.SetClipPlanes(near, far);
         var rc = Mirror.Camera(eye, rot, cam.FieldOfView);
         var frustum = Frustum.FromView(eye, rot, cam.FieldOfView, aspect, near, far);
@@ -143,6 +145,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh == null || !r.IsActiveAndEnabled) return;
         int layer = r.Owner.Layer & 31;
         if ((cam.CullingMask & (1u << layer)) == 0) return;
+        if (r.DetailRank > 0f && r.DetailRank >= quality.DetailKept)
+        {
+            CulledLastFrame++;
+            return;
+        }
         var model = r.Transform.LocalToWorld;
         Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, in model, out var wmin, out var wmax);
         var dists = cam.LayerCullDistances;
