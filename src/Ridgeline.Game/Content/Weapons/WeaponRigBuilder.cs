@@ -45,8 +45,11 @@ public static class WeaponRigBuilder
         var slider = sliderObject.AddComponent<SliderWidget>();
         slider.Vertical = true;
         slider.WholeNumbers = true;
+        // The selected rifle sets the range to its own zoom list. A light track with a dark rim reads over
+        // sky, grass and the black of the scope picture alike.
         slider.MinValue = 0f;
-        slider.MaxValue = RifleTable.MaxZoomLevels - 1;
+        slider.MaxValue = 1f;
+        slider.BackgroundColor = new Color(0.92f, 0.92f, 0.88f, 0.55f);
 
         // A canvas of its own, drawn before the HUD, so the counters stay readable through the scope.
         // The scope picture keeps its round view on any window: a square that overfills the height (1.8 times,
