@@ -305,7 +305,7 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
         ShowZoomOnSlider();
         AmmoText?.SetNumber(Clip, "  ");
         // Every frame while it holds: the level controller acts on the first call only.
-        if (Clip <= 0) (GamePlay ?? GameManager.Instance)?.GameOver();
+        if (Clip <= 0) (GamePlay ?? GameManager.Instance)?.GameOver(LossReason.OutOfCartridges);
     }
 
     private void TickReady()
