@@ -159,5 +159,15 @@ public class LifecycleTests
         Assert.Null(root.GetComponentInChildren<Recorder>());
         Assert.Same(r, root.GetComponentInChildren<Recorder>(includeInactive: true));
     }
+
+    [Fact]
+    public void A_template_tag_is_given_to_every_copy_and_an_unset_one_keeps_the_factorys()
+    {
+        using var e = TestEngine.Create();
+        var tagged = new Template("Boar", () => new SceneObject("Boar")) { Tag = "Enemy" };
+        var untagged = new Template("Rock", () => new SceneObject("Rock") { Tag = "scene" });
+        Assert.Equal("Enemy", SceneObject.Spawn(tagged).Tag);
+        Assert.Equal("scene", SceneObject.Spawn(untagged).Tag);
+    }
 }
 

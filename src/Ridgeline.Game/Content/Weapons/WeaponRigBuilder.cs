@@ -46,8 +46,8 @@ public static class WeaponRigBuilder
 
         var sliderObject = new SceneObject("ZoomSlider", hudPanel);
         // Between the cartridge counter and, in touch mode, the fire button, on any window from 640×480 up.
-        if (touch) sliderObject.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(40f, 200f), new Vector2(-60f, -20f));
-        else sliderObject.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(40f, 240f), new Vector2(-60f, 0f));
+        if (touch) sliderObject.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(40f, 200f), new Vector2(-60f, -10f));
+        else sliderObject.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(40f, 220f), new Vector2(-60f, 0f));
         var slider = sliderObject.AddComponent<SliderWidget>();
         slider.Interactable = touch;
         slider.RaycastTarget = touch;
