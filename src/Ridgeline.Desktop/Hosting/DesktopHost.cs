@@ -186,9 +186,7 @@ public sealed class DesktopHost
                 engine.Screen.Width = width;
                 engine.Screen.Height = height;
                 var pointerScale = new Vector2(width / (float)Math.Max(1, Raylib.GetScreenWidth()), height / (float)Math.Max(1, Raylib.GetScreenHeight()));
-                var pause = FindPauseButton(engine);
-                feeder.Feed(engine.Input, pointerScale, suppressEscape: pause != null);
-                if (feeder.EscapePressed && pause != null) engine.Ui.QueueClick(pause.ScreenRect.Center);
+                feeder.Feed(engine.Input, pointerScale);
                 if (feeder.WasPressed(KeyCode.F11) ||
                     ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && feeder.WasPressed(KeyCode.Return)))
                     Raylib.ToggleBorderlessWindowed();
@@ -254,14 +252,6 @@ public sealed class DesktopHost
                 if (File.GetLastWriteTimeUtc(f) >= since.AddSeconds(-1)) File.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>The scene's pause button when Escape may press it: active, enabled and interactable.</summary>
-    internal static ButtonWidget? FindPauseButton(Engine engine)
-    {
-        var o = SceneObject.Find("btn_pause");
-        var b = o?.GetComponent<ButtonWidget>();
-        return b != null && b.IsActiveAndEnabled && b.Interactable ? b : null;
     }
 
     private void MirrorErrorLine(string line)
