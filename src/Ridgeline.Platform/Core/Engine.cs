@@ -131,6 +131,7 @@ public sealed partial class Engine : IDisposable
         if (c is IFrameTick ft) frameTicks.Add(new Hook<IFrameTick>(c, ft));
         if (c is IPhysicsTick pt) physicsTicks.Add(new Hook<IPhysicsTick>(c, pt));
         if (c is IOverlayPass op) overlayPasses.Add(new Hook<IOverlayPass>(c, op));
+        MessageDispatcher.Prepare(c.GetType()); // binds the type's named methods now, not at its first message in play
         OnComponentAttached?.Invoke(c);
         var o = c.Owner;
         if (!o.pendingBuild && o.ActiveInHierarchy) AwakenComponent(c);
