@@ -2,6 +2,13 @@ namespace Ridgeline.Platform.Core;
 
 public sealed partial class Engine
 {
+    /// <summary>
+    /// Most physics steps one frame may run. A frame that would need more (a slow frame, a high time scale, a tiny
+    /// fixed step) advances game time by only this many steps: the rest is dropped, so the next frame does not
+    /// inherit the debt and the game slows down instead of spiralling.
+    /// </summary>
+    public const int MaxPhysicsStepsPerFrame = 20;
+
     private readonly List<Hook<IFrameTick>> frameTicks = new();
     private readonly List<Hook<IPhysicsTick>> physicsTicks = new();
     private readonly List<Hook<IOverlayPass>> overlayPasses = new();
@@ -39,18 +46,22 @@ public sealed partial class Engine
         RunStarts();
 
         // 3. Physics on the fixed step.
-        deltaTime = unscaledDeltaTime * timeScale;
+        // Game time and physics time advance together: the frame's scaled time is cut to what the step cap allows.
+        deltaTime = MathF.Min(unscaledDeltaTime * timeScale, MaxPhysicsStepsPerFrame * fixedDeltaTime);
         time += deltaTime;
         if (timeScale > 0f)
         {
             accumulator += deltaTime;
-            int guard = 0;
-            while (accumulator >= fixedDeltaTime - 1e-7 && fixedDeltaTime > 0f && guard++ < 1000)
+            int steps = 0;
+            while (accumulator >= fixedDeltaTime - 1e-7 && steps < MaxPhysicsStepsPerFrame)
             {
+                steps++;
                 accumulator -= fixedDeltaTime;
                 fixedTime += fixedDeltaTime;
                 RunPhysicsTick();
             }
+            // Never carry more than one step's worth into the next frame.
+            if (accumulator >= fixedDeltaTime) accumulator = 0;
         }
 
         // 4. Frame ticks in creation order.

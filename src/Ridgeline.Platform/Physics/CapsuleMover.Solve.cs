@@ -36,6 +36,8 @@ public sealed partial class CapsuleMover
     private Vector3 Solve(PhysicsWorld world, Vector3 start, Vector3 displacement)
     {
         filterWorld = world;
+        // Sweep against where everything is now, not where the last step left it.
+        world.SyncForQueries();
         sweepPre ??= Accept;
         rayPre ??= Accept;
         float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
