@@ -95,7 +95,9 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
     {
         float dt = Clock.DeltaTime;
         float timeScale = Clock.TimeScale;
-        if (motor != null) motor.boostMults += (1f - motor.boostMults) * dt;
+        // The input ticks first (so the look acts in the frame of the input): a boost it set this frame is not
+        // eased until the next, so the motor gets it whole while the key is held.
+        if (motor != null && boostFrame != Clock.FrameCount) motor.boostMults += (1f - motor.boostMults) * dt;
 
         // Per frame, not per second: the kick's feel is tied to the frame rate by design.
         stunY += (0f - stunY) / 20f;
@@ -193,7 +195,10 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
     public void Boost(float mult)
     {
         if (motor != null) motor.boostMults = mult;
+        boostFrame = Clock.FrameCount;
     }
+
+    private int boostFrame = -1;
 
     public void Holdbreath(float val) => breathHolderValtarget = val;
 

@@ -21,6 +21,7 @@ public sealed partial class Engine
     internal bool inPhysicsTick;
     private double accumulator;
     private bool listsDirty;
+    private bool hooksUnordered;
 
     /// <summary>Called after the frame's overlay pass, before destruction falls due: the host renders here.</summary>
     public event Action? Render;
@@ -44,6 +45,7 @@ public sealed partial class Engine
 
         // 2. Starts.
         RunStarts();
+        if (hooksUnordered) OrderHooks();
 
         // 3. Physics on the fixed step.
         // Game time and physics time advance together: the frame's scaled time is cut to what the step cap allows.
@@ -140,6 +142,24 @@ public sealed partial class Engine
             catch (Exception e) when (!RethrowComponentErrors) { ReportComponentError(c, e); }
         }
     }
+
+    private void AddHook<T>(List<Hook<T>> list, Hook<T> hook)
+    {
+        // Appended, never inserted: a tick loop in progress must not see its list shift. A hook out of order is
+        // put in place before the next ticks (it has not started yet, so it would not tick before then anyway).
+        if (list.Count > 0 && list[^1].Order > hook.Order) hooksUnordered = true;
+        list.Add(hook);
+    }
+
+    private void OrderHooks()
+    {
+        hooksUnordered = false;
+        frameTicks.Sort(static (a, b) => CompareHooks(a.Order, a.Component, b.Order, b.Component));
+        physicsTicks.Sort(static (a, b) => CompareHooks(a.Order, a.Component, b.Order, b.Component));
+    }
+
+    private static int CompareHooks(int orderA, Component a, int orderB, Component b) =>
+        orderA != orderB ? orderA.CompareTo(orderB) : a.order.CompareTo(b.order);
 
     private void CompactLists()
     {
