@@ -69,7 +69,7 @@ public static class RenderBench
                     if (f.Index == total) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                     if (f.Index > warmup) hostTimes.Add(sw.Elapsed.TotalMilliseconds);
                     if (f.Index >= warmup) { drawn += f.MeshesDrawn; culled += f.MeshesCulled; }
-                    eye ??= f.Engine.FindByPath("FPSCamera")?.Transform ?? f.Engine.FindByPath("Main_Player/FPSCamera")?.Transform;
+                    eye ??= f.Engine.FindByPath("FPSCamera")?.Transform ?? f.Engine.FindByPath("Main_Player/Head/FPSCamera")?.Transform;
                     var rot = MathUtil.Euler(4f, Yaw(f.Index, warmup, frames), 0f);
                     // The game's own view controller owns the camera; turn it the way a player's mouse would.
                     var aimer = synthetic ? null : SceneObject.FindFirstOfType<IViewAimer>();

@@ -22,7 +22,10 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
     /// <summary>Eye camera; when unset the first camera on this object or below is taken at start.</summary>
     public Camera? FPSCamera;
 
-    /// <summary>The object the look turns; this object when unset.</summary>
+    /// <summary>
+    /// The object the look turns; this object when unset. A head inside the rig (a child of this object) takes only
+    /// the pitch and this object the yaw, so the eye pivots at the head and the rig's body never tilts.
+    /// </summary>
     public SceneObject? FPSmain;
 
     /// <summary>The weapon-view camera that <see cref="HideGun"/> switches.</summary>
@@ -87,9 +90,40 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
         var body = GetComponent<RigidBody>();
         if (body != null) body.FreezeRotation = true;
         originalRotation = Transform.LocalRotation;
+        if (Head is { } head) headRotation = head.LocalRotation;
     }
 
     private Transform Turned => FPSmain != null && !FPSmain.IsDestroyed ? FPSmain.Transform : Transform;
+
+    /// <summary>FPSmain when it is a head inside the rig, else null.</summary>
+    private Transform? Head
+    {
+        get
+        {
+            var t = Turned;
+            return t != Transform && t.IsChildOf(Transform) ? t : null;
+        }
+    }
+
+    // The head's own local rotation at start, under the pitch.
+    private Quaternion headRotation = Quaternion.Identity;
+
+    /// <summary>Turns the view to the applied yaw and pitch (plus the recoil kick).</summary>
+    private void ApplyLook()
+    {
+        var yaw = MathUtil.AngleAxis(rotationX, Vector3.UnitY);
+        var pitch = MathUtil.AngleAxis(rotationY + stunY, PitchAxis);
+        if (Head is { } head)
+        {
+            // The same view as turning the head by both, with the body left upright.
+            Transform.LocalRotation = originalRotation * yaw;
+            head.LocalRotation = headRotation * pitch;
+        }
+        else
+        {
+            Turned.LocalRotation = originalRotation * yaw * pitch;
+        }
+    }
 
     public void FrameTick()
     {
@@ -130,9 +164,7 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
         rotationY = ClampAngle(rotationY, minimumY, maximumY);
         rotationYtemp = ClampAngle(rotationYtemp, minimumY, maximumY);
 
-        var xQuaternion = MathUtil.AngleAxis(rotationX, Vector3.UnitY);
-        var yQuaternion = MathUtil.AngleAxis(rotationY + stunY, PitchAxis);
-        Turned.LocalRotation = originalRotation * xQuaternion * yQuaternion;
+        ApplyLook();
 
         breathHolderVal += (breathHolderValtarget - breathHolderVal) / 10f;
 
@@ -219,7 +251,7 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
     public void AimAt(Vector3 worldPoint)
     {
         float originalYaw = MathUtil.ToEuler(originalRotation).Y;
-        // The eye sits above the turned object's pivot, so pitching moves it a little: settle in two passes.
+        // The eye may sit off the pivot, so pitching moves it a little: settle in two passes.
         for (int pass = 0; pass < 2; pass++)
         {
             var eye = FPSCamera != null ? FPSCamera.Transform.Position : Transform.Position;
@@ -229,8 +261,7 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
             float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
             rotationX = rotationXtemp = MathUtil.DeltaAngle(originalYaw, yaw);
             rotationY = rotationYtemp = ClampAngle(MathF.Atan2(d.Y, flat) * MathUtil.Rad2Deg, minimumY, maximumY);
-            Turned.LocalRotation = originalRotation * MathUtil.AngleAxis(rotationX, Vector3.UnitY) *
-                                   MathUtil.AngleAxis(rotationY + stunY, PitchAxis);
+            ApplyLook();
         }
     }
 

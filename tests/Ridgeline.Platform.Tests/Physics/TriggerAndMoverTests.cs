@@ -129,14 +129,20 @@ public class MoverTests
     }
 
     [Theory]
-    [InlineData(0.25f, true)]
-    [InlineData(0.6f, false)]
-    public void Steps_up_to_its_step_offset(float stepHeight, bool climbs)
+    [InlineData(0.3f, 0.25f, true)]
+    [InlineData(0.3f, 0.3f, true)]
+    [InlineData(0.3f, 0.35f, false)]
+    [InlineData(0.3f, 0.55f, false)]
+    [InlineData(0.3f, 0.6f, false)]
+    [InlineData(0f, 0.1f, false)]
+    [InlineData(0f, 0.2f, false)]
+    public void Steps_up_to_its_step_offset_and_no_higher(float offset, float stepHeight, bool climbs)
     {
         using var e = PhysicsFixture.Engine();
         PhysicsFixture.Floor(40);
         PhysicsFixture.Box(new Vector3(0, stepHeight / 2f, 6), new Vector3(10, stepHeight, 6), name: "Step"); // front at z = 3
         var m = PhysicsFixture.Mover(new Vector3(0, 1.03f, 0));
+        m.StepOffset = offset;
         Walk(e, m, new Vector3(0, 0, 3), 2.5f);
         var p = m.Transform.Position;
         if (climbs)
@@ -147,8 +153,10 @@ public class MoverTests
         }
         else
         {
-            Assert.InRange(p.Z, 3f - 0.4f - 2f * m.SkinWidth, 3f - 0.4f); // blocked short of the face, never inside it
-            Assert.True((m.CollisionFlags & CollisionFlags.Sides) != 0);
+            // Blocked short of the face (a low step meets the rounded bottom sooner), never inside it, never risen.
+            Assert.InRange(p.Z, 3f - 0.4f - 2f * m.SkinWidth, 3f - 0.2f);
+            Assert.Equal(1f + m.SkinWidth, p.Y, 0.03f);
+            if (stepHeight >= 0.6f) Assert.True((m.CollisionFlags & CollisionFlags.Sides) != 0);
         }
     }
 
