@@ -105,19 +105,24 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
         }
     }
 
-    // The head's own local rotation at start, under the pitch.
+    // The head's own pose under the pitch: its rotation at start, or, when the head is the eye camera, the eye's
+    // head-bob rotation (what the bob would give the camera's local rotation under a turned rig).
     private Quaternion headRotation = Quaternion.Identity;
+    private Quaternion lookPitch = Quaternion.Identity;
+
+    private bool EyeIsHead => FPSCamera != null && Head == FPSCamera.Transform;
 
     /// <summary>Turns the view to the applied yaw and pitch (plus the recoil kick).</summary>
     private void ApplyLook()
     {
         var yaw = MathUtil.AngleAxis(rotationX, Vector3.UnitY);
         var pitch = MathUtil.AngleAxis(rotationY + stunY, PitchAxis);
+        lookPitch = pitch;
         if (Head is { } head)
         {
-            // The same view as turning the head by both, with the body left upright.
+            // The same view as turning the head by both, with the body left upright and the head pivoting in place.
             Transform.LocalRotation = originalRotation * yaw;
-            head.LocalRotation = headRotation * pitch;
+            head.LocalRotation = pitch * headRotation;
         }
         else
         {
@@ -196,7 +201,15 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
         var cam = FPSCamera.Transform;
         cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, localCameraPositionTemp + bob, ease);
         var target = MathUtil.Euler(MathUtil.ToEuler(localCameraRotationTemp) + localCameraRotationOffset);
-        cam.LocalRotation = Quaternion.Lerp(cam.LocalRotation, target, ease);
+        if (EyeIsHead)
+        {
+            headRotation = Quaternion.Lerp(headRotation, target, ease);
+            cam.LocalRotation = lookPitch * headRotation;
+        }
+        else
+        {
+            cam.LocalRotation = Quaternion.Lerp(cam.LocalRotation, target, ease);
+        }
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ public sealed class GameManagerTests
         Assert.Contains("my selection number 2", run.Log);
         Assert.Contains("level 1", run.Log);
         Assert.Contains("Ad not ready", run.Log);
-        for (int i = 0; i < 5; i++) Assert.Equal(i == 2, run.Active("Main_Player/Head/FPSCamera/Weapons/Weapon" + i));
+        for (int i = 0; i < 5; i++) Assert.Equal(i == 2, run.Active("Main_Player/FPSCamera/Weapons/Weapon" + i));
         Assert.Equal(new Vector3(41.11771f, -9.6f, 55f), run.Player.Transform.Position);
         var euler = run.Player.Transform.EulerAngles;
         Assert.Equal(325f, euler.Y, 3);
@@ -69,7 +69,7 @@ public sealed class GameManagerTests
 
         Assert.Contains("my selection number " + weapon, run.Log);
         Assert.Contains("Weapon " + weapon + " is not in the weapon list; taking weapon 0", run.Log);
-        Assert.True(run.Active("Main_Player/Head/FPSCamera/Weapons/Weapon0"));
+        Assert.True(run.Active("Main_Player/FPSCamera/Weapons/Weapon0"));
         Assert.Equal(0, run.Game.SelectedWeapon);
     }
 

@@ -11,7 +11,7 @@ public sealed class ResultBackdropTests
         using var run = new GameRun();
         run.Frames(3);
         var backdrop = run.Get<Camera>("BackdropCamera");
-        var eye = run.Get<Camera>("Main_Player/Head/FPSCamera");
+        var eye = run.Get<Camera>("Main_Player/FPSCamera");
         Assert.False(backdrop.Enabled);
 
         run.Game.btn_pause();

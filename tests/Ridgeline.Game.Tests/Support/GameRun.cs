@@ -12,8 +12,8 @@ public sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null,
-        params (string Key, int Value)[] stored)
+    public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null, int seed = 1,
+        bool touch = false, int width = 1280, int height = 720, params (string Key, int Value)[] stored)
     {
         Store = store ?? ProgressStore.InMemory();
         foreach (var (key, value) in stored) Store.SetInt(key, value);
@@ -23,9 +23,15 @@ public sealed class GameRun : IDisposable
             GameAssemblies = new[] { typeof(GameManager).Assembly },
             Store = Store,
             Ads = ads,
+            Seed = seed,
+            Touch = touch,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         Engine.RethrowComponentErrors = true;
-        if (scene != null) Engine.LoadNow(scene);
+        // A scene that fails to build must not leave its engine running for the next test on this thread.
+        try { if (scene != null) Engine.LoadNow(scene); }
+        catch { Engine.Dispose(); throw; }
     }
 
     public Engine Engine { get; }

@@ -7,10 +7,10 @@ namespace Ridgeline.Game.Content.Player;
 /// <summary>
 /// Builds the player rig "Main_Player" (tag "Player", the player layer) with its capsule, character motor and
 /// first-person controller:
-/// Main_Player / Head / FPSCamera (eye camera) / WeaponCamera, and FPSCamera / Weapons / Weapon0..4
+/// Main_Player / FPSCamera (eye camera) / WeaponCamera, and FPSCamera / Weapons / Weapon0..4
 /// (one inactive weapon object per shop weapon, in shop order). The weapon camera draws only the weapon
-/// layer, over the eye camera's picture. The look turns Main_Player by its yaw and Head by its pitch, so the
-/// body stays upright and the eye pivots where it is, inside the capsule.
+/// layer, over the eye camera's picture. The look turns Main_Player by its yaw and the eye camera by its
+/// pitch, so the body stays upright and the eye pivots where it is, inside the capsule.
 /// </summary>
 public static class PlayerRigBuilder
 {
@@ -18,15 +18,11 @@ public static class PlayerRigBuilder
     public const int PlayerLayer = 11;
     public const int WeaponLayer = 9;
 
-    /// <summary>Height of the head's pivot above the capsule's centre (the capsule's top is 1 above it).</summary>
-    public const float EyeHeight = 0.7f;
-
     /// <summary>
-    /// How far below the pivot the eye camera starts. The head bob rests the eye 0.3 above its start and walks it
-    /// about its start, so the eye sits 0.15 above the pivot standing and 0.15 below it walking: pitching swings it
-    /// by little more than that, and it never leaves the capsule.
+    /// The eye camera's start height above the capsule's centre. The head bob rests it 0.3 higher (0.9, inside the
+    /// capsule's top at 1) and walks it about its start.
     /// </summary>
-    public const float EyeDrop = 0.15f;
+    public const float EyeHeight = 0.6f;
 
     public static PlayerRig Build()
     {
@@ -40,10 +36,8 @@ public static class PlayerRigBuilder
         root.AddComponent<CharacterMotor>();
         var controller = root.AddComponent<FPSController>();
 
-        var head = new SceneObject("Head", root) { Layer = PlayerLayer };
-        head.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
-        var eye = new SceneObject("FPSCamera", head) { Tag = "MainCamera", Layer = PlayerLayer };
-        eye.Transform.LocalPosition = new Vector3(0f, -EyeDrop, 0f);
+        var eye = new SceneObject("FPSCamera", root) { Tag = "MainCamera", Layer = PlayerLayer };
+        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var eyeCamera = eye.AddComponent<Camera>();
         eyeCamera.FieldOfView = 60f;
         eyeCamera.Depth = 0f;
@@ -64,11 +58,11 @@ public static class PlayerRigBuilder
             weapons[i].SetActive(false);
         }
 
-        // The root takes the look's yaw, so the motor's axes follow the view's heading; the head takes the pitch.
-        controller.FPSmain = head;
+        // The root takes the look's yaw, so the motor's axes follow the view's heading; the eye takes the pitch.
+        controller.FPSmain = eye;
         controller.FPSCamera = eyeCamera;
         controller.GunView = gunView;
 
-        return new PlayerRig(root, eye, weaponCamera, holder, weapons, head);
+        return new PlayerRig(root, eye, weaponCamera, holder, weapons);
     }
 }
