@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Rendering;
+
 namespace Ridgeline.Desktop.Rendering;
 
 /// <summary>
@@ -26,9 +28,9 @@ internal sealed class LitShader : IDisposable
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
     /// <summary>The frame's light: set once, kept by GL until changed.</summary>
-    public void SetLighting(SceneLighting l)
+    public void SetLighting(SceneEnvironment l)
     {
-        Raylib.SetShaderValue(Shader, sunDir, Mirror.Direction(Vector3.Normalize(l.SunDirection)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunDir, Mirror.Direction(l.SunDirectionNormalized), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, skyAmbient, l.SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, groundAmbient, l.GroundAmbient, ShaderUniformDataType.Vec3);

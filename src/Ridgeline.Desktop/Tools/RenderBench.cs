@@ -148,7 +148,7 @@ public static class RenderBench
         try
         {
             using var lit = new LitShader();
-            var lighting = new SceneLighting();
+            var lighting = new SceneEnvironment();
             lit.SetLighting(lighting);
             var material = Raylib.LoadMaterialDefault();
             material.Shader = lit.Shader;

@@ -21,7 +21,6 @@ public static class SceneryBuilder
     public static SceneObject Build(SceneObject parent)
     {
         var root = new SceneObject("Scenery", parent) { Layer = Layers.Scenery };
-        var trees = treeMeshes.Value;
         var rocks = rockMeshes.Value;
         int t = 0, r = 0;
         foreach (var p in placements.Value)
@@ -30,11 +29,7 @@ public static class SceneryBuilder
             o.Transform.Position = p.Position;
             o.Transform.Rotation = MathUtil.Euler(0f, p.Yaw, 0f);
             o.Transform.LocalScale = new Vector3(p.Scale);
-            if (p.IsTree)
-            {
-                o.AddComponent(new MeshRenderer { Mesh = trees[p.Variant] });
-                o.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 4f, Center = new Vector3(0f, 2f, 0f) });
-            }
+            if (p.IsTree) DressTree(o, p.Variant);
             else
             {
                 o.AddComponent(new MeshRenderer { Mesh = rocks[p.Variant] });
@@ -42,6 +37,24 @@ public static class SceneryBuilder
             }
         }
         return root;
+    }
+
+    /// <summary>A tree of the shared kinds (variant 0..2) at a point on the ground, for stands a level adds.</summary>
+    public static SceneObject Tree(SceneObject parent, string name, Vector3 ground, float yaw, float scale, int variant)
+    {
+        var o = new SceneObject(name, parent) { Layer = Layers.Scenery };
+        // Sink the base a little so it never floats on the downhill side.
+        o.Transform.Position = ground - new Vector3(0f, 0.15f, 0f);
+        o.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
+        o.Transform.LocalScale = new Vector3(scale);
+        DressTree(o, ((variant % 3) + 3) % 3);
+        return o;
+    }
+
+    private static void DressTree(SceneObject o, int variant)
+    {
+        o.AddComponent(new MeshRenderer { Mesh = treeMeshes.Value[variant] });
+        o.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 4f, Center = new Vector3(0f, 2f, 0f) });
     }
 
     /// <summary>Where each tree and rock stands; the same list every run.</summary>
