@@ -150,9 +150,10 @@ public sealed class DesktopHost
                 if (Raylib.WindowShouldClose() || CloseRequested) break;
                 if (frameLimit is int fl && frame >= fl) break;
                 if (secondLimit is double sl && clock.Elapsed.TotalSeconds >= sl) break;
-                if (Clock.TargetFrameRate != targetFps)
+                int wanted = options.Uncapped ? 0 : Clock.TargetFrameRate;
+                if (wanted != targetFps)
                 {
-                    targetFps = Clock.TargetFrameRate;
+                    targetFps = wanted;
                     Raylib.SetTargetFPS(targetFps > 0 ? targetFps : 0);
                 }
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -188,6 +189,7 @@ public sealed class DesktopHost
                 var beforeEnd = DateTime.UtcNow;
                 Raylib.EndDrawing();
                 if (f12) RemoveRaylibScreenshot(beforeEnd);
+                options.AfterPresent?.Invoke(frameInfo);
                 if (!keepGoing) break;
             }
         }

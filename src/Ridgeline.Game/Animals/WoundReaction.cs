@@ -1,8 +1,11 @@
+using Ridgeline.Platform.Animation;
+
 namespace Ridgeline.Game.Animals;
 
 /// <summary>
-/// Makes a hit that does not kill visible: the blood marker comes on and stays, and the body jerks for a moment.
-/// It watches the animal's hit points, so every way of taking damage counts.
+/// Makes a hit that does not kill visible: the blood marker comes on and stays, the body jerks for a moment, and a
+/// walking deer bolts along its route as a frightened one does. It watches the animal's hit points, so every way of
+/// taking damage counts.
 /// </summary>
 public sealed class WoundReaction : Component, IFrameTick
 {
@@ -37,6 +40,7 @@ public sealed class WoundReaction : Component, IFrameTick
             Wounded = true;
             flinchLeft = FlinchTime;
             Blood?.SetActive(true);
+            Bolt();
         }
         lastHp = hp;
         if (flinchLeft <= 0f || Flinch == null) return;
@@ -44,5 +48,13 @@ public sealed class WoundReaction : Component, IFrameTick
         float k = MathF.Max(0f, flinchLeft) / FlinchTime;
         // A sideways buckle and a drop of the forequarters that fade out.
         Flinch.LocalRotation *= MathUtil.Euler(FlinchAngle * 0.5f * k, 0f, FlinchAngle * k * MathF.Sin(k * 9f));
+    }
+
+    private void Bolt()
+    {
+        var walker = Owner.GetComponent<DeerAI>();
+        if (walker == null) return;
+        walker.moveSpeed = DeerAI.FleeSpeed;
+        (walker.myAnimator ?? Owner).GetComponent<AnimationPlayer>()?.CrossFade(DeerAI.RunClip);
     }
 }

@@ -21,7 +21,7 @@ public static class LevelTable
                 Walk: p.Loop((-30, 95), (-5, 120), (30, 128), (42, 98), (10, 80)),
                 Animals: new[]
                 {
-                    p.Animal(Doe, Grazer, 14, 62, 95f), p.Animal(Doe, Grazer, -26, 78, 60f),
+                    p.Animal(Doe, Grazer, 14, 62, 95f), p.Animal(Buck, Grazer, -24, 76, 60f),
                     p.Animal(Buck, Walker, 30, 110), p.Animal(Doe, Wary, -55, 140),
                 })),
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Content.Layouts;
+using Ridgeline.Game.Level;
 using Ridgeline.Game.Progress;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Platform.Audio;
@@ -85,7 +86,7 @@ public sealed class GameManagerTests
         Assert.Contains("level " + level, run.Log);
         Assert.True(run.Active("Level1"));
         Assert.Equal(Vector3.Zero, run.Player.Transform.Position); // the placement table has no entry for it
-        Assert.Equal(GamePlayLayout.Missions[0], run.Get<TextWidget>("HUD/Info/txtMission").Text);
+        Assert.Equal(LevelTable.Rows[0].Mission, run.Get<TextWidget>("HUD/Info/txtMission").Text);
     }
 
     [Fact]

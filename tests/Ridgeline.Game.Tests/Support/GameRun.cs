@@ -12,7 +12,7 @@ public sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null,
+    public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null, int seed = 1,
         params (string Key, int Value)[] stored)
     {
         Store = store ?? ProgressStore.InMemory();
@@ -23,9 +23,12 @@ public sealed class GameRun : IDisposable
             GameAssemblies = new[] { typeof(GameManager).Assembly },
             Store = Store,
             Ads = ads,
+            Seed = seed,
         });
         Engine.RethrowComponentErrors = true;
-        if (scene != null) Engine.LoadNow(scene);
+        // A scene that fails to build must not leave its engine running for the next test on this thread.
+        try { if (scene != null) Engine.LoadNow(scene); }
+        catch { Engine.Dispose(); throw; }
     }
 
     public Engine Engine { get; }

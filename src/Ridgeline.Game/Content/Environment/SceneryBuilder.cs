@@ -1,3 +1,4 @@
+using Ridgeline.Game.Level;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
 
@@ -11,7 +12,8 @@ public static class SceneryBuilder
 {
     public const int TreeCount = 420;
     public const int RockCount = 160;
-    public const float StartClearance = 10f;
+    public const float StartClearance = 45f;
+    public const float RouteClearance = 6f;
     private const float Extent = 235f;
 
     private static readonly Lazy<Mesh[]> treeMeshes = new(() => new[] { Tree(0, 1f), Tree(1, 1.25f), Tree(2, 0.85f) });
@@ -83,11 +85,40 @@ public static class SceneryBuilder
         return list;
     }
 
+    /// <summary>
+    /// Open ground around every start (the hunter's first view is a clear meadow), and no tree or rock on an animal's
+    /// place or route, where it would stand inside a walking deer.
+    /// </summary>
     private static bool Clear(float x, float z)
     {
+        var p = new Vector2(x, z);
         foreach (var s in LevelStarts.Points)
-            if ((s.X - x) * (s.X - x) + (s.Z - z) * (s.Z - z) < StartClearance * StartClearance) return false;
+            if (Vector2.DistanceSquared(new Vector2(s.X, s.Z), p) < StartClearance * StartClearance) return false;
+        foreach (var row in LevelTable.Rows)
+        {
+            var c = row.Content;
+            foreach (var a in c.Animals)
+                if (Vector2.DistanceSquared(a.At, p) < RouteClearance * RouteClearance) return false;
+            if (NearLoop(c.Walk, p) || NearLoop(c.Go, p) || NearRoute(c.Stalk, p)) return false;
+        }
         return true;
+    }
+
+    private static bool NearLoop(Vector2[] loop, Vector2 p) =>
+        loop.Length > 1 && (NearRoute(loop, p) || NearSegment(loop[^1], loop[0], p));
+
+    private static bool NearRoute(Vector2[] route, Vector2 p)
+    {
+        for (int i = 1; i < route.Length; i++)
+            if (NearSegment(route[i - 1], route[i], p)) return true;
+        return false;
+    }
+
+    private static bool NearSegment(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector2.DistanceSquared(a + ab * t, p) < RouteClearance * RouteClearance;
     }
 
     private static Mesh Tree(int variant, float size)

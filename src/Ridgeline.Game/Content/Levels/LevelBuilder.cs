@@ -47,7 +47,7 @@ public static class LevelBuilder
                 AnimalRole.Herd => AnimalClips.RunLower,
                 _ => AnimalClips.Walk,
             };
-            var animal = AnimalBuilder.Build(level, a.Kind, name, ground, a.Yaw, clip, row.Number * 1000 + i + 1);
+            var animal = AnimalModelBuilder.Build(level, a.Kind, name, ground, a.Yaw, clip, row.Number * 1000 + i + 1);
             AnimalRoles.Give(animal, a);
         }
 
