@@ -62,21 +62,21 @@ public static class LevelTable
             "Dusk at the lake in the basin. Deer come down to the shore and walk the water's edge. " +
             "Four kills; a headshot is worth five.",
             "Basin lake", LevelLights.Dusk, p => new(
-                Walk: p.Loop((-45, 80), (-40, 125), (-5, 150), (35, 125), (20, 75)),
+                Walk: p.Loop((29, 70), (4, 107), (31, 142), (73, 127), (72, 83)),
                 Animals: new[]
                 {
-                    p.Animal(Doe, Walker, -40, 90), p.Animal(Doe, Walker, 25, 110), p.Animal(Buck, Walker, -20, 140),
+                    p.Animal(Doe, Walker, -10, 90), p.Animal(Doe, Walker, 0, 120), p.Animal(Buck, Walker, 90, 110),
                     p.Animal(Doe, Grazer, 12, 52, 100f), p.Animal(Buck, Grazer, -70, 60, 20f), p.Animal(Doe, Wary, 60, 220),
                 })),
 
         Row(6, new(-33.6954f, -10.09f, 19.35352f), -105.26f, target: 40, time: 200f, cartridges: 12,
-            "Afternoon by the river. Deer walk the near bank and bolt at the first shot, so make it count. Four kills.",
+            "Afternoon by the river. Deer walk and ford the shallows and bolt at the first shot, so make it count. Four kills.",
             "River bend", LevelLights.Afternoon, p => new(
-                Walk: p.Loop((-40, 60), (-20, 95), (20, 100), (45, 70), (10, 52)),
+                Walk: p.Loop((-45, 100), (-30, 130), (10, 135), (20, 105), (-10, 92)),
                 Roaming: new[] { p.Roam(Boar, 0, 120, 3) },
                 Animals: new[]
                 {
-                    p.Animal(Doe, Wary, -30, 70), p.Animal(Doe, Wary, 15, 98), p.Animal(Buck, Wary, 40, 75),
+                    p.Animal(Doe, Wary, -25, 110), p.Animal(Doe, Wary, 5, 120), p.Animal(Buck, Wary, -40, 115),
                     p.Animal(Doe, Grazer, -12, 45, 110f), p.Animal(Doe, Grazer, 55, 130, -60f),
                 })),
 
@@ -85,12 +85,12 @@ public static class LevelTable
             "every shot has to drop its animal, or one clean headshot scores all fifty.",
             "Open range", LevelLights.GoldenHour, p => new(
                 Walk: p.Loop((-40, 70), (-15, 110), (30, 120), (50, 85), (10, 60)),
-                Go: p.Loop((-90, 140), (-40, 170), (40, 180), (100, 150), (110, 100), (70, 80), (0, 90), (-60, 100)),
+                Go: p.Loop((-60, 130), (-20, 165), (40, 180), (60, 160), (70, 110), (45, 75), (0, 90), (-45, 100)),
                 Animals: new[]
                 {
                     p.Animal(Doe, Grazer, 10, 50, 90f), p.Animal(Doe, Grazer, -25, 66, 45f), p.Animal(Doe, Walker, -40, 75),
                     p.Animal(Doe, Walker, 30, 115), p.Animal(Wolf, Grazer, 45, 95, -70f), p.Animal(Doe, Grazer, 70, 140, 200f),
-                    p.Animal(HerdDeer, Herd, -85, 140), p.Animal(HerdDeer, Herd, -80, 146), p.Animal(HerdDeer, Herd, -92, 150),
+                    p.Animal(HerdDeer, Herd, -55, 130), p.Animal(HerdDeer, Herd, -50, 136), p.Animal(HerdDeer, Herd, -62, 138),
                 })),
 
         Row(8, new(-84.37f, -6.17f, 43f), -231.85f, target: 30, time: 180f, cartridges: 9,
@@ -108,7 +108,7 @@ public static class LevelTable
             "Mist in the old forest. Deer walk between the trunks and boar root in the undergrowth; " +
             "watch for movement between the trees. Three kills.",
             "Old forest", LevelLights.ForestMist, p => new(
-                Walk: p.Loop((-25, 45), (-15, 80), (20, 90), (35, 60), (10, 38)),
+                Walk: p.Loop((-25, 38), (-15, 55), (20, 60), (35, 45), (10, 32)),
                 Groves: new[] { p.Grove(0, 70, 60, 150), p.Grove(-60, 30, 25, 40), p.Grove(60, 40, 25, 40) },
                 Roaming: new[] { p.Roam(Boar, 0, 70, 3) },
                 Animals: new[]

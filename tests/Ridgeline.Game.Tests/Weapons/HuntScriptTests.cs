@@ -19,7 +19,11 @@ public sealed class HuntScriptTests
 
     private static void AimAndShoot(GameRun run, string path)
     {
-        run.Player.GetComponent<FPSController>()!.AimAt(Ridgeline.Platform.Hosting.InputScript.Center(run.Object(path)));
+        // The middle of the part's hit box: an animal's drawn bounds take in its legs, neck and antlers.
+        var part = run.Object(path);
+        var box = part.GetComponent<Ridgeline.Platform.Physics.BoxCollider>();
+        var aim = box != null ? part.Transform.TransformPoint(box.Center) : Ridgeline.Platform.Hosting.InputScript.Center(part);
+        run.Player.GetComponent<FPSController>()!.AimAt(aim);
         run.Player.GetComponent<GunHanddle>()!.Shoot();
     }
 

@@ -78,7 +78,7 @@ public static class SceneryBuilder
             bool tree = list.Count < TreeCount;
             if (!Clear(x, z)) continue;
             data.TrySample(x, z, out float h, out var n);
-            if (n.Y < 0.9f) continue; // no trees or rocks on steep banks
+            if (n.Y < 0.9f || h < TerrainData.WaterLevel + 0.3f) continue; // not on steep banks or in the water
             // Sink the base a little so it never floats on the downhill side.
             list.Add((new Vector3(x, h - 0.15f, z), yaw, scale, variant, tree));
         }

@@ -6,9 +6,10 @@ using Ridgeline.Platform.Rendering;
 namespace Ridgeline.Game.Content.Levels;
 
 /// <summary>
-/// Builds one level's content object from its row: the spawn point, the level's light, the route markers on the
-/// ground, the trees it adds, its animals and the spawners of its roaming herds. The object is built inactive; the
-/// level loader shows the one being played, so names looked up at start ("walk1", "go9") find only its own.
+/// Builds one level's content object from its row: the spawn point, the level's light, three marker points ahead of
+/// the start, the route markers on the ground, the trees it adds, its animals and the spawners of its roaming herds.
+/// The object is built inactive; the level loader shows the one being played, so names looked up at start ("walk1",
+/// "go9") find only its own.
 /// </summary>
 public static class LevelBuilder
 {
@@ -26,6 +27,16 @@ public static class LevelBuilder
         spawn.Transform.Rotation = MathUtil.Euler(0f, row.Yaw, 0f);
         var content = row.Content;
         Light(level, content.Light);
+
+        var ahead = spawn.Transform.Forward;
+        var side = spawn.Transform.Right;
+        for (int k = 0; k < 3; k++)
+        {
+            var point = new SceneObject("Point" + (k + 1), level);
+            var at = row.Start + ahead * (60f + 25f * k) + side * (k - 1) * 30f;
+            point.Transform.Position = Ground(new Vector2(at.X, at.Z));
+            point.AddComponent<Ponit>();
+        }
 
         Markers(level, WalkNames, content.Walk);
         Markers(level, GoNames, content.Go);
@@ -81,7 +92,7 @@ public static class LevelBuilder
         }
     }
 
-    /// <summary>Trees scattered over a disc from a fixed seed, on gentle ground only.</summary>
+    /// <summary>Trees scattered over a disc from a fixed seed, on gentle dry ground only.</summary>
     private static int Grove(SceneObject level, Grove grove, int seed, int named)
     {
         var rng = new RandomSource(seed);
@@ -92,7 +103,7 @@ public static class LevelBuilder
             float r = MathF.Sqrt(rng.NextFloat()) * grove.Radius;
             float x = grove.Center.X + MathF.Cos(angle) * r, z = grove.Center.Y + MathF.Sin(angle) * r;
             data.TrySample(x, z, out float h, out var n);
-            if (n.Y < 0.9f) continue;
+            if (n.Y < 0.9f || h < TerrainData.WaterLevel + 0.3f) continue;
             SceneryBuilder.Tree(level, "GroveTree" + named++, new Vector3(x, h, z), rng.NextFloat() * 360f,
                 0.85f + rng.NextFloat() * 0.6f, (int)(rng.NextFloat() * 3f));
             t++;
