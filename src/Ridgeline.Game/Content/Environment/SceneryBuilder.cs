@@ -24,24 +24,29 @@ public static class SceneryBuilder
     {
         var root = new SceneObject("Scenery", parent) { Layer = Layers.Scenery };
         var rocks = rockMeshes.Value;
-        int t = 0, r = 0;
+        int t = 0, r = 0, n = 0;
         foreach (var p in placements.Value)
         {
+            // Golden-ratio steps spread the ranks evenly, so any quality cut keeps an even share everywhere.
+            float rank = (n++ * 0.618034f) % 1f;
             var o = new SceneObject(p.IsTree ? "Tree" + t++ : "Rock" + r++, root) { Layer = Layers.Scenery };
             o.Transform.Position = p.Position;
             o.Transform.Rotation = MathUtil.Euler(0f, p.Yaw, 0f);
             o.Transform.LocalScale = new Vector3(p.Scale);
-            if (p.IsTree) DressTree(o, p.Variant);
+            if (p.IsTree) DressTree(o, p.Variant, rank);
             else
             {
-                o.AddComponent(new MeshRenderer { Mesh = rocks[p.Variant] });
+                o.AddComponent(new MeshRenderer { Mesh = rocks[p.Variant], DetailRank = rank });
                 o.AddComponent(new SphereCollider { Radius = 0.8f, Center = new Vector3(0f, 0.2f, 0f) });
             }
         }
         return root;
     }
 
-    /// <summary>A tree of the shared kinds (variant 0..2) at a point on the ground, for stands a level adds.</summary>
+    /// <summary>
+    /// A tree of the shared kinds (variant 0..2) at a point on the ground, for stands a level adds. It is drawn at
+    /// every quality: a level's stand is cover, and a tree that stops bullets must be seen.
+    /// </summary>
     public static SceneObject Tree(SceneObject parent, string name, Vector3 ground, float yaw, float scale, int variant)
     {
         var o = new SceneObject(name, parent) { Layer = Layers.Scenery };
@@ -49,13 +54,13 @@ public static class SceneryBuilder
         o.Transform.Position = ground - new Vector3(0f, 0.15f, 0f);
         o.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
         o.Transform.LocalScale = new Vector3(scale);
-        DressTree(o, ((variant % 3) + 3) % 3);
+        DressTree(o, ((variant % 3) + 3) % 3, 0f);
         return o;
     }
 
-    private static void DressTree(SceneObject o, int variant)
+    private static void DressTree(SceneObject o, int variant, float rank)
     {
-        o.AddComponent(new MeshRenderer { Mesh = treeMeshes.Value[variant] });
+        o.AddComponent(new MeshRenderer { Mesh = treeMeshes.Value[variant], DetailRank = rank });
         o.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 4f, Center = new Vector3(0f, 2f, 0f) });
     }
 
