@@ -206,6 +206,7 @@ internal sealed class UiRenderer : IDisposable
             hc = new Vector2(r.X + r.Width * v, r.Center.Y);
         }
         Raylib.DrawRectangleRounded(ToRect(track), 1f, 6, SceneRenderer.ToColor(bg));
+        Raylib.DrawRectangleRoundedLinesEx(ToRect(track), 1f, 6, 1.5f, new RColor(0, 0, 0, 150));
         if (v > 0f) Raylib.DrawRectangleRounded(ToRect(filled), 1f, 6, SceneRenderer.ToColor(fill));
         float radius = MathF.Max(thickness * 0.5f + 3f, MathF.Min(r.Width, r.Height) * 0.5f);
         Raylib.DrawCircleV(hc, radius, SceneRenderer.ToColor(handle));
