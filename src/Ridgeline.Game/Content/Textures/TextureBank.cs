@@ -54,7 +54,7 @@ public static class TextureBank
             float dot = Line(MathF.Sqrt(dx * dx + dy * dy), 1.5f);
             float a = MathF.Max(arm, dot);
             // A dark rim keeps the white cross visible against snow and sky, and the white against grass and rock.
-            float outline = MathF.Max(dx > 4.5f && dx < 27.5f ? Line(dy, 2.5f) : 0f, dy > 4.5f && dy < 27.5f ? Line(dx, 2.5f) : 0f);
+            float outline = MathF.Max(dx > 5.5f && dx < 27.5f ? Line(dy, 2.5f) : 0f, dy > 5.5f && dy < 27.5f ? Line(dx, 2.5f) : 0f);
             outline = MathF.Max(outline, Line(MathF.Sqrt(dx * dx + dy * dy), 3f));
             t.SetPixel(x, y, a > 0f ? Gray(1f, MathF.Max(a, 0.85f * outline)) : Gray(0f, outline * 0.85f));
         }
