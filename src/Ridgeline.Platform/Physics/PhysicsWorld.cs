@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         host = new BodyHost(this, owner, body) { SyncedVersion = t.Version, ListIndex = hostList.Count };
+        if (IsSanePose(t.Position, t.Rotation)) { host.SoundPosition = t.Position; host.SoundRotation = t.Rotation; }
         hosts.Add(owner, host);
         hostList.Add(host);
         return host;
@@ -283,6 +284,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var h = hl[i];
             var body = h.Body;
             var t = h.Owner.Transform;
+            if (!CheckBeforeStep(h, t)) { h.PreStepVelocity = Vector3.Zero; continue; }
             switch (body.MotionType)
             {
                 case MotionType.Dynamic:
@@ -380,7 +382,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var h = hl[i];
             var body = h.Body;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            if (body.MotionType == MotionType.Static) continue;
+            if (!CheckAfterStep(h) || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
             if (h.Rigid != null) CapSpin(body, h.Rigid); // contacts in the step can spin a light body up again
             var t = h.Owner.Transform;
             t.SetPositionAndRotation(body.Position, body.Orientation);
