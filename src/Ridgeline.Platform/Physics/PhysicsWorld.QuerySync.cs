@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         {
             var h = hl[i];
             var t = h.Owner.Transform;
-            if (t.Version == h.SyncedVersion) continue;
+            if (t.Version == h.SyncedVersion || !CheckBeforeStep(h, t)) continue;
             var body = h.Body;
             h.SyncedVersion = t.Version;
             if (body.MotionType == MotionType.Static && !h.HasStaticOnly) MakeKinematic(h);

@@ -19,18 +19,25 @@ public static class PlayerRigBuilder
     public const int WeaponLayer = 9;
 
     /// <summary>
-    /// The eye camera's start height above the capsule's centre. The head bob rests it 0.3 higher (0.9, inside the
-    /// capsule's top at 1) and walks it about its start.
+    /// The eye camera's start height above the root. The head bob rests it 0.3 higher (1.1, inside the capsule's top
+    /// at 1.2) and walks it about its start.
     /// </summary>
-    public const float EyeHeight = 0.6f;
+    public const float EyeHeight = 0.8f;
+
+    /// <summary>
+    /// The capsule: its bottom 1 below the root (where the levels' start points put the feet), its top 1.2 above,
+    /// so the standing eye is inside it.
+    /// </summary>
+    public const float CapsuleHeight = 2.2f;
+    public static readonly Vector3 CapsuleCenter = new(0f, 0.1f, 0f);
 
     public static PlayerRig Build()
     {
         var root = new SceneObject("Main_Player") { Tag = "Player", Layer = PlayerLayer };
         var capsule = root.AddComponent<CapsuleMover>();
-        capsule.Height = 2f;
+        capsule.Height = CapsuleHeight;
         capsule.Radius = 0.4f;
-        capsule.Center = Vector3.Zero;
+        capsule.Center = CapsuleCenter;
         capsule.StepOffset = 0.4f;
         capsule.SlopeLimit = 45f;
         root.AddComponent<CharacterMotor>();
