@@ -109,6 +109,8 @@ public sealed class DesktopHost
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
+                // The HUD is laid out for windows from 640×480 up; smaller ones would pile its boxes on each other.
+                Raylib.SetWindowMinSize(MinWidth, MinHeight);
                 GlMultisample.Forget();
                 var runner = new DesktopHost(desktop, errors, session, audio) { windowMsaa = windowMsaa, raylibFolder = raylibFolder };
                 runner.pendingShots.AddRange(shots);
@@ -226,6 +228,8 @@ public sealed class DesktopHost
             engine.Log.LineWritten -= MirrorErrorLine;
         }
     }
+
+    public const int MinWidth = 640, MinHeight = 480;
 
     private void DrawFrame()
     {

@@ -37,6 +37,8 @@ internal sealed class InputFeeder
         FeedKeys(input);
         var mouse = Raylib.GetMousePosition() * pointerScale;
         input.MousePosition = mouse;
+        // A resize moves the captured pointer to the new centre; that jump is not the player's motion.
+        if (Raylib.IsWindowResized()) ignoreMotionFrames = 2;
         if (ignoreMotionFrames > 0) ignoreMotionFrames--;
         else if (cursorDisabled || Raylib.IsWindowFocused()) input.AddMouseDelta(Raylib.GetMouseDelta() * pointerScale);
         float wheel = Raylib.GetMouseWheelMove();
