@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader skyShader;
     private Material litMaterial, unlitMaterial, skyMaterial;
     private RMesh skyDome;
+    private QualityPreset quality = QualityPreset.Table[QualityPreset.DefaultIndex];
     private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow;
 
     public SceneRenderer(GpuTextureCache textures)
@@ -69,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawCameras(Engine engine, int width, int height)
     {
         DrawnLastFrame = CulledLastFrame = 0;
+        quality = App.QualityPreset;
         Recorded?.Clear();
         meshes.BeginFrame();
         cameras.Clear();
@@ -87,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms()
     {
         var L = Lighting;
-        lit.SetLighting(L);
+        lit.SetLighting(L, quality.DrawDistance);
         var sun = Mirror.Direction(Vector3.Normalize(L.SunDirection));
         Raylib.SetShaderValue(skyShader, locSkySunDir, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkySunColor, L.SunColor, ShaderUniformDataType.Vec3);
@@ -115,14 +117,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = t.Position;
         var rot = t.Rotation;
         float near = MathF.Max(0.001f, cam.NearClip);
-        float far = MathF.Max(near * 2f, cam.FarClip);
+        float far = MathF.Max(near * 2f, cam.FarClip * quality.DrawDistance);
         Rlgl.SetClipPlanes(near, far);
         var rc = Mirror.Camera(eye, rot, cam.FieldOfView);
         var frustum = Frustum.FromView(eye, rot, cam.FieldOfView, aspect, near, far);
         if (first) { FirstView = rc; FirstEye = eye; FirstNear = near; FirstFar = far; }
 
         Raylib.BeginMode3D(rc);
-        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
         lit.SetEye(eye);
         translucent.Clear();
         for (int i = 0; i < renderers.Count; i++)
@@ -131,6 +132,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Tint.A < 0.999f) { translucent.Add(r); continue; }
             DrawRenderer(r, cam, eye, far, in frustum);
         }
+        // After the opaque pass: the depth test leaves the sky only the pixels the ground and scenery left open.
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i], cam, eye, far, in frustum);
         if (bursts.Count > 0) DrawBursts(cam, rc);
         Raylib.EndMode3D();
@@ -142,6 +145,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh == null || !r.IsActiveAndEnabled) return;
         int layer = r.Owner.Layer & 31;
         if ((cam.CullingMask & (1u << layer)) == 0) return;
+        if (r.DetailRank > 0f && r.DetailRank >= quality.DetailKept)
+        {
+            CulledLastFrame++;
+            return;
+        }
         var model = r.Transform.LocalToWorld;
         Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, in model, out var wmin, out var wmax);
         var dists = cam.LayerCullDistances;
@@ -190,6 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Vector3 eye, float near, float far)
     {
+        // The shader puts the dome on the far plane whatever its size; the radius only keeps it past the near plane.
         float radius = MathF.Min(far * 0.5f, 500f);
         if (radius <= near * 4f) return;
         Rlgl.DisableBackfaceCulling();

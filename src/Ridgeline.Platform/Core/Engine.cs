@@ -44,6 +44,7 @@ public sealed partial class Engine : IDisposable
         AppState = new AppState(Options.UrlOpener);
         Audio = new AudioSystem(Options.AudioDevice ?? new HeadlessAudioDevice());
         Store.Log = Log.Write;
+        Store.CannotSave = reason => ShowNotice("Progress cannot be saved: " + reason);
     }
 
     public static Engine? Current => current;

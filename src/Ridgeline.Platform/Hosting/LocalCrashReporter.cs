@@ -15,19 +15,25 @@ public sealed class LocalCrashReporter
 
     public string? LastReportPath { get; private set; }
 
+    /// <summary>Writes a report into the data folder, or into the system's temporary folder when that cannot be written.</summary>
     public void Report(Exception e, string context)
     {
         if (reports >= MaxReports) return;
         reports++;
-        try
+        var name = "crash-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + "-" + reports + ".txt";
+        var text = "Ridgeline crash report\n" + DateTime.UtcNow.ToString("u") + "\n" + context + "\n\n" + e + "\n";
+        foreach (var folder in new[] { directory, System.IO.Path.GetTempPath() })
         {
-            Directory.CreateDirectory(directory);
-            var path = System.IO.Path.Combine(directory, "crash-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff") + "-" + reports + ".txt");
-            File.WriteAllText(path, "Ridgeline crash report\n" + DateTime.UtcNow.ToString("u") + "\n" + context + "\n\n" + e + "\n");
-            LastReportPath = path;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var path = System.IO.Path.Combine(folder, name);
+                File.WriteAllText(path, text);
+                LastReportPath = path;
+                return;
+            }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 
     public void Attach(Engine engine) =>

@@ -13,7 +13,7 @@ public sealed class GameRun : IDisposable
     public const float Frame = 1f / 60f;
 
     public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null, int seed = 1,
-        params (string Key, int Value)[] stored)
+        bool touch = false, int width = 1280, int height = 720, params (string Key, int Value)[] stored)
     {
         Store = store ?? ProgressStore.InMemory();
         foreach (var (key, value) in stored) Store.SetInt(key, value);
@@ -24,6 +24,9 @@ public sealed class GameRun : IDisposable
             Store = Store,
             Ads = ads,
             Seed = seed,
+            Touch = touch,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         Engine.RethrowComponentErrors = true;
         // A scene that fails to build must not leave its engine running for the next test on this thread.
