@@ -3,6 +3,7 @@ using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.UI;
+using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Hosting;
 using Ridgeline.Platform.Input;
@@ -44,11 +45,13 @@ public sealed class DesktopHost
         feeder.TouchMode = session.Options.Touch;
         Scene = new SceneRenderer(textures);
         Ui = new UiRenderer(textures, options.FontPath);
+        Ads = new AdRenderer(Ui.Text);
     }
 
     internal Engine Engine => session.Engine;
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
+    internal AdRenderer Ads { get; }
     internal bool CloseRequested { get; set; }
 
     /// <summary>
@@ -162,9 +165,12 @@ public sealed class DesktopHost
                 engine.Screen.Width = width;
                 engine.Screen.Height = height;
                 var pointerScale = new Vector2(width / (float)Math.Max(1, Raylib.GetScreenWidth()), height / (float)Math.Max(1, Raylib.GetScreenHeight()));
-                var pause = FindPauseButton(engine);
-                feeder.Feed(engine.Input, pointerScale, suppressEscape: pause != null);
+                // Under a full-window advert the back key is the advert's close control, never the game's pause.
+                bool advert = engine.Ads.IsFullWindowAdvertShowing;
+                var pause = advert ? null : FindPauseButton(engine);
+                feeder.Feed(engine.Input, pointerScale, suppressEscape: pause != null || advert);
                 if (feeder.EscapePressed && pause != null) engine.Ui.QueueClick(pause.ScreenRect.Center);
+                if (advert && feeder.WasPressed(KeyCode.Escape) && engine.Ads is IAdScreen screen) screen.CloseFullWindowAdvert();
                 if (feeder.WasPressed(KeyCode.F11) ||
                     ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && feeder.WasPressed(KeyCode.Return)))
                     Raylib.ToggleBorderlessWindowed();
@@ -178,7 +184,8 @@ public sealed class DesktopHost
                 pendingShots.AddRange(scriptShots);
                 scriptShots.Clear();
                 if (!drewThisFrame) DrawFrame();
-                feeder.ApplyCursor(engine.Input);
+                // The player needs the pointer to close an advert, even when the game has captured it.
+                feeder.ApplyCursor(engine.Input, forceFree: engine.Ads.IsFullWindowAdvertShowing);
                 SaveShots();
                 frameInfo.Index = frame;
                 frameInfo.RealDelta = dt;
@@ -203,6 +210,7 @@ public sealed class DesktopHost
         drewThisFrame = true;
         Scene.DrawCameras(session.Engine, width, height);
         Ui.Draw(session.Engine);
+        Ads.Draw(session.Engine, width, height);
     }
 
     private void SaveShots()

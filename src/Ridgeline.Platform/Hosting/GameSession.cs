@@ -59,6 +59,7 @@ public sealed class GameSession : IDisposable
             writers.Add(extraLog);
         }
 
+        var crash = new LocalCrashReporter(dataDir) { Version = VersionOf(options.GameAssemblies) };
         var pendingLines = new List<string>();
         var store = ProgressStore.Open(dataDir, pendingLines.Add);
         var builder = new EngineOptionsBuilder
@@ -71,12 +72,13 @@ public sealed class GameSession : IDisposable
             Ads = new OfflineAdNetwork(new OfflineAdNetworkOptions { Seed = options.Seed, Enabled = options.Ads }),
             UrlOpener = urlOpener,
             Touch = options.Touch,
+            CrashReporter = crash,
         };
         configure?.Invoke(builder);
         var engine = new Engine(builder.Build());
         foreach (var line in pendingLines) engine.Log.Write(line);
-        var crash = new LocalCrashReporter(dataDir);
         crash.Attach(engine);
+        crash.InstallProcessHandlers();
         var session = new GameSession(options, engine, script, crash);
         if (fileLog != null) session.ownedWriters.Add(fileLog);
         if (extraLog != null) session.ownedWriters.Add(extraLog);
@@ -113,10 +115,22 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs the due script commands, then one frame. False once the run should stop.</summary>
     public bool Frame(float realDelta)
     {
-        Script?.RunDue(Engine, Engine.realTime + realDelta);
-        if (Script?.QuitRequested == true) return false;
-        Engine.Step(realDelta);
+        try
+        {
+            Script?.RunDue(Engine, Engine.realTime + realDelta);
+            if (Script?.QuitRequested == true) return false;
+            Engine.Step(realDelta);
+        }
+        catch (Exception e) when (CrashReporter.ReportAndContinue(e, "game thread")) { throw; }
         return !Engine.AppState.QuitRequested;
+    }
+
+    private static string VersionOf(IReadOnlyList<System.Reflection.Assembly> game)
+    {
+        var a = game.Count > 0 ? game[0] : System.Reflection.Assembly.GetEntryAssembly();
+        if (a == null) return "unknown";
+        var info = a.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false);
+        return info.Length > 0 ? ((System.Reflection.AssemblyInformationalVersionAttribute)info[0]).InformationalVersion : a.GetName().Version?.ToString() ?? "unknown";
     }
 
     public void WriteDumpIfAsked()
@@ -127,6 +141,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        CrashReporter.Dispose();
         foreach (var w in ownedWriters) w.Dispose();
     }
 }
@@ -144,6 +159,7 @@ public sealed class EngineOptionsBuilder
     public IAdMediationSdk? Ads { get; set; }
     public Func<string, bool>? UrlOpener { get; set; }
     public bool Touch { get; set; }
+    public LocalCrashReporter? CrashReporter { get; set; }
 
     /// <summary>The window's sound card; absent, the engine records what would have played.</summary>
     public Audio.IAudioDevice? AudioDevice { get; set; }
@@ -152,6 +168,6 @@ public sealed class EngineOptionsBuilder
     {
         Scenes = Scenes, GameAssemblies = GameAssemblies, Store = Store, Seed = Seed, ScreenWidth = ScreenWidth,
         ScreenHeight = ScreenHeight, LogWriters = LogWriters, Ads = Ads, UrlOpener = UrlOpener, Touch = Touch,
-        AudioDevice = AudioDevice,
+        AudioDevice = AudioDevice, CrashReporter = CrashReporter,
     };
 }

@@ -24,15 +24,15 @@ public sealed class MedationCallingTests
 
         Assert.Equal(new[]
         {
-            "SetSdkKey " + AdSettings.SdkKey,
-            "SetTestDeviceAdvertisingIds " + AdSettings.TestDeviceAdvertisingIds[0],
+            "SetSdkKey " + ServiceSettings.Current.SdkKey,
+            "SetTestDeviceAdvertisingIds " + ServiceSettings.Current.TestDeviceAdvertisingId,
             "Initialize", "ShowBanner",
             "LoadInterstitial", "LoadRewardedAd", "CreateBanner TopCenter", "SetBannerBackgroundColor", "CreateMRec BottomCenter",
         }, ads.Calls);
         Assert.Equal(Color.Clear, ads.BannerBackground);
         Assert.Equal(App.NeverSleep, App.SleepTimeout);
         Assert.Contains("Show Banner", run.Log);
-        Assert.DoesNotContain(run.Log, l => l.Contains(AdSettings.SdkKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Log, l => l.Contains(ServiceSettings.Current.SdkKey, StringComparison.Ordinal));
         Assert.Same(run.Get<MedationCalling>("MedationCalling"), MedationCalling.Instance);
     }
 

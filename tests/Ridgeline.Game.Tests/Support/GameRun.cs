@@ -7,7 +7,10 @@ using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Game.Tests.Support;
 
-/// <summary>A fresh engine with the game's scenes and an in-memory store, stepped at 60 frames a second.</summary>
+/// <summary>
+/// A fresh engine with the game's scenes and an in-memory store, stepped at 60 frames a second; the ad network
+/// fills nothing unless the test passes one.
+/// </summary>
 public sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
@@ -22,7 +25,8 @@ public sealed class GameRun : IDisposable
             Scenes = GameScenes.All,
             GameAssemblies = new[] { typeof(GameManager).Assembly },
             Store = Store,
-            Ads = ads,
+            // Adverts off unless a test brings its own network: a filled advert would suspend the game it checks.
+            Ads = ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Enabled = false }),
         });
         Engine.RethrowComponentErrors = true;
         if (scene != null) Engine.LoadNow(scene);

@@ -12,6 +12,7 @@ public sealed class MainMenuLayout : SceneLayout
     public override void Build()
     {
         SceneCommon.AdController();
+        SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
         var menu = new SceneObject("MainMenu").AddComponent<PlayMenu>();
 
@@ -23,5 +24,6 @@ public sealed class MainMenuLayout : SceneLayout
         menu.Cash = CashPanel(canvas, TopRight, new Vector2(-150f, 44f), width: 260f);
 
         Button("btn_Play", canvas, "PLAY", menu.Play, Center, new Vector2(0f, 120f), new Vector2(360f, 90f), accent: true);
+        SceneCommon.CrashNotice(canvas);
     }
 }
