@@ -99,6 +99,23 @@ public sealed class MedationCallingTests
         AssertRetryAfter(run, ads, AdEventKind.RewardedLoadFailed, "LoadRewardedAd", 2f);
     }
 
+    [Theory]
+    [InlineData(AdEventKind.InterstitialLoadFailed, AdEventKind.InterstitialDisplayFailed, "LoadInterstitial")]
+    [InlineData(AdEventKind.RewardedLoadFailed, AdEventKind.RewardedDisplayFailed, "LoadRewardedAd")]
+    public void A_display_failure_reloads_at_once_and_leaves_the_back_off_where_it_was(AdEventKind loadFailed, AdEventKind displayFailed, string load)
+    {
+        var ads = new ScriptedAdNetwork();
+        using var run = Started(ads);
+        AssertRetryAfter(run, ads, loadFailed, load, 2f);
+        AssertRetryAfter(run, ads, loadFailed, load, 4f);
+
+        int loads = ads.CountOf(load);
+        ads.Raise(displayFailed, -24);
+        Assert.Equal(loads + 1, ads.CountOf(load));
+
+        AssertRetryAfter(run, ads, loadFailed, load, 8f);
+    }
+
     [Fact]
     public void A_retry_due_during_a_pause_waits_for_time_to_run_again()
     {

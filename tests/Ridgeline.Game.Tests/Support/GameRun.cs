@@ -2,6 +2,8 @@ using Ridgeline.Game.Content.Layouts;
 using Ridgeline.Game.Level;
 using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Crash;
+using Ridgeline.Platform.Hosting;
 using Ridgeline.Platform.Storage;
 using Ridgeline.Platform.UI;
 
@@ -16,6 +18,9 @@ public sealed class GameRun : IDisposable
     public const float Frame = 1f / 60f;
 
     public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null,
+        params (string Key, int Value)[] stored) : this(scene, ads, store, null, null, stored) { }
+
+    public GameRun(string? scene, IAdMediationSdk? ads, ProgressStore? store, LocalCrashReporter? crashes, ICrashReportingSdk? crashSdk,
         params (string Key, int Value)[] stored)
     {
         Store = store ?? ProgressStore.InMemory();
@@ -27,6 +32,8 @@ public sealed class GameRun : IDisposable
             Store = Store,
             // Adverts off unless a test brings its own network: a filled advert would suspend the game it checks.
             Ads = ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Enabled = false }),
+            CrashReporter = crashes,
+            CrashReporting = crashSdk,
         });
         Engine.RethrowComponentErrors = true;
         if (scene != null) Engine.LoadNow(scene);
