@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Text;
+using Jitter2.Collision;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Content.Environment;
 using Ridgeline.Game.Content.Weapons;
@@ -10,10 +10,14 @@ using PhysicsApi = Ridgeline.Platform.Physics.Physics;
 
 namespace Ridgeline.Bench;
 
-/// <summary>A physics tick with 50 bullets in flight over the terrain, and all-hits rays against raw Jitter.</summary>
+/// <summary>
+/// Physics ticks with 50 bullets in flight over the terrain, frames in which 50 bullets hit the ground, and the
+/// bullets' all-hits rays against raw Jitter all-hits and raw first-hit casts of the same rays.
+/// </summary>
 public static class BulletBench
 {
     public const string Name = "bullets";
+    private const int Volley = 50;
 
     public static string Run()
     {
@@ -24,52 +28,60 @@ public static class BulletBench
         e.StepFrames(2, 0.02f);
         var template = WeaponTemplates.Bullet(RifleTable.All[0], WeaponTemplates.Dust());
         var rng = new RandomSource(3);
+        var volley = new List<SceneObject>(Volley);
 
-        double withBullets = 0, empty = 0;
-        long bytes = 0;
-        int ticks = 0;
-        for (int round = 0; round < 8; round++)
+        // Nearly level shots: the sweeps run over the hills without hitting them in the measured ticks.
+        // Op 0 of each round of ten spawns a volley (its start is measured with the rest), op 9 clears it.
+        var flying = Measure.PerOp(200, i =>
         {
-            var bullets = new List<SceneObject>();
-            for (int i = 0; i < 50; i++)
-            {
-                float x = (rng.NextFloat() * 2 - 1) * 100, z = (rng.NextFloat() * 2 - 1) * 100;
-                var at = new Vector3(x, TerrainData.HeightAt(x, z) + 1.7f, z);
-                float yaw = rng.NextFloat() * 360f;
-                // Nearly level shots: the sweeps run over the hills without hitting them in the measured ticks.
-                bullets.Add(SceneObject.Spawn(template, at, MathUtil.Euler(-2f, yaw, 0f)));
-            }
-            e.Step(0.02f); // starts (with the start-time prediction), not measured
-            for (int t = 0; t < 10; t++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                e.Step(0.02f);
-                withBullets += sw.Elapsed.TotalMicroseconds;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                ticks++;
-            }
-            foreach (var b in bullets) SceneObject.Destroy(b);
+            if (i % 10 == 0) Fire(volley, template, rng, -2f);
             e.Step(0.02f);
-            for (int t = 0; t < 10; t++)
-            {
-                var sw = Stopwatch.StartNew();
-                e.Step(0.02f);
-                empty += sw.Elapsed.TotalMicroseconds;
-            }
-        }
-        sb.AppendLine($"  frame with one physics tick, 50 bullets: {withBullets / ticks:F1} µs, {bytes / (double)ticks:F1} B/tick");
-        sb.AppendLine($"  same frame without bullets: {empty / ticks:F1} µs");
+            if (i % 10 == 9) Clear(volley, e);
+        }, warmup: 100);
+        sb.AppendLine(Measure.Line($"frame with one physics tick, {Volley} bullets in flight (a new volley every 10 frames: its start and clean-up frame included)", flying, "frame"));
+        var empty = Measure.PerOp(200, _ => e.Step(0.02f), warmup: 100);
+        sb.AppendLine(Measure.Line("same frame without bullets", empty, "frame"));
+
+        // Steep shots at the ground a few metres ahead: every bullet hits in the frame it starts (impact, dust).
+        var hitting = Measure.PerOp(40, i =>
+        {
+            Fire(volley, template, rng, 40f);
+            e.Step(0.02f);
+            Clear(volley, e);
+        }, warmup: 20);
+        sb.AppendLine(Measure.Line($"frame in which {Volley} bullets start and hit the ground, plus the frame that clears them", hitting, "frame"));
 
         const int rays = 20000;
         var (origins, dirs) = Measure.TerrainRays(rng, rays);
         var hits = new List<RayHit>();
-        var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits));
         var tree = e.Physics.Jitter.DynamicTree;
-        var raw = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
-        sb.AppendLine(Measure.Line("ray 500 u, all hits, bullet mask, service", all));
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter", raw));
-        sb.AppendLine($"  all-hits service/raw ratio: {all.Micros / raw.Micros:F2}");
-        return sb.ToString();
+        var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits));
+        int rawCount = 0;
+        DynamicTree.RayCastFilterPost collectAll = _ => { rawCount++; return false; };
+        var rawAll = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, collectAll, out _, out _, out _));
+        var rawFirst = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
+        sb.AppendLine(Measure.Line("ray 500 u, all hits, bullet mask, service", all, "ray"));
+        sb.AppendLine(Measure.Line("ray 500 u, all hits, raw Jitter (post filter rejects every hit)", rawAll, "ray"));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter", rawFirst, "ray"));
+        sb.AppendLine(Measure.Ratio("all-hits service / raw all-hits", all, rawAll));
+        sb.AppendLine(Measure.Ratio("all-hits service / raw first-hit", all, rawFirst));
+        return sb.ToString().TrimEnd();
+    }
+
+    private static void Fire(List<SceneObject> volley, Template template, RandomSource rng, float pitchDown)
+    {
+        for (int i = 0; i < Volley; i++)
+        {
+            float x = (rng.NextFloat() * 2 - 1) * 100, z = (rng.NextFloat() * 2 - 1) * 100;
+            var at = new Vector3(x, TerrainData.HeightAt(x, z) + 1.7f, z);
+            volley.Add(SceneObject.Spawn(template, at, MathUtil.Euler(pitchDown, rng.NextFloat() * 360f, 0f)));
+        }
+    }
+
+    private static void Clear(List<SceneObject> volley, Engine e)
+    {
+        foreach (var b in volley) SceneObject.Destroy(b);
+        volley.Clear();
+        e.Step(0.02f);
     }
 }

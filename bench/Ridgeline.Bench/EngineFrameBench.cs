@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Bench;
@@ -28,14 +27,7 @@ public static class EngineFrameBench
             o.Transform.Position = new Vector3(i % 32, 0, i / 32);
             o.AddComponent<Spinner>();
         }
-        for (int i = 0; i < 300; i++) engine.Step(1f / 60f);
-
-        const int frames = 5000;
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) engine.Step(1f / 60f);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        return $"{Name}: 1,000 ticking objects: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, {(double)bytes / frames:F1} bytes/frame";
+        var cost = Measure.PerOp(1000, _ => engine.Step(1f / 60f), warmup: 300);
+        return Name + ":\n" + Measure.Line("1,000 ticking objects", cost, "frame");
     }
 }

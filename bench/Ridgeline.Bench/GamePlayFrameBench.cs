@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ridgeline.Game.Content.Layouts;
 using Ridgeline.Game.Level;
 using Ridgeline.Platform.Core;
@@ -7,12 +6,14 @@ using Ridgeline.Platform.Storage;
 namespace Ridgeline.Bench;
 
 /// <summary>
-/// Frames of the gameplay scene in steady play (HUD labels, countdown, score keeper, kill label on screen):
-/// time per frame and bytes allocated per frame on the stepping thread.
+/// Frames of the gameplay scene in steady play (HUD labels, a countdown that really ticks, score keeper, the kill
+/// label on screen for the first seconds of each round): time and bytes allocated per frame on the stepping thread.
 /// </summary>
 public static class GamePlayFrameBench
 {
-    public static void Run(int frames)
+    public const string Name = "gameplay-frame";
+
+    public static string Run()
     {
         using var engine = new Engine(new EngineOptions
         {
@@ -21,19 +22,17 @@ public static class GamePlayFrameBench
             Store = ProgressStore.InMemory(),
         });
         engine.LoadNow("GamePlay");
-        var countdown = engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!;
-        countdown.startingTime = 1e6f;
-        engine.StepFrames(300);
+        // Long enough for every round, small enough that a frame's 1/60 s still changes the float, so the counter
+        // shows a new number every second as in play.
+        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 5000f;
+        engine.StepFrames(2);
         var score = engine.FindByPath("ScoreManager")!.GetComponent<ScoreManager>()!;
-        score.AddScore(0, 250f); // keeps the kill label drawn for the next 3 seconds without winning
-
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        engine.StepFrames(frames);
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-
-        Console.WriteLine($"gameplay frame: {watch.Elapsed.TotalMicroseconds / frames:F2} us/frame, " +
-                          $"{(double)bytes / frames:F1} bytes/frame over {frames} frames");
+        const int frames = 1200;
+        var cost = Measure.PerOp(frames, i =>
+        {
+            if (i == 0) score.AddScore(0, 250f); // the kill label without winning
+            engine.Step(1f / 60f);
+        }, warmup: 600);
+        return "gameplay:\n" + Measure.Line("gameplay frame, countdown ticking", cost, "frame");
     }
 }

@@ -15,8 +15,8 @@ public static class InputBench
 {
     public static void Run(TextWriter output)
     {
-        output.WriteLine(Frames(touch: false, 6000));
-        output.WriteLine(Frames(touch: true, 6000));
+        output.WriteLine(Frames(touch: false, 1200));
+        output.WriteLine(Frames(touch: true, 1200));
     }
 
     private static string Frames(bool touch, int frames)
@@ -29,7 +29,7 @@ public static class InputBench
             Touch = touch,
         });
         engine.LoadNow("GamePlay");
-        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 1e6f;
+        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 5000f; // ticks every second
         var mobile = engine.FindByPath("Main_Player")!.GetComponent<FPSInputControllerMobile>();
         engine.StepFrames(2);
         var stick = mobile?.touchMove.AreaTouch.Center ?? Vector2.Zero;
@@ -58,8 +58,6 @@ public static class InputBench
             engine.Step(1f / 60f);
         }
 
-        var (micros, bytes) = Measure.PerOp(frames, Frame);
-        return $"gameplay frame with {(touch ? "touch" : "keyboard and mouse")} input: " +
-               $"{micros:F2} us/frame, {bytes:F1} bytes/frame over {frames} frames";
+        return Measure.Line($"gameplay frame with {(touch ? "touch" : "keyboard and mouse")} input", Measure.PerOp(frames, Frame), "frame");
     }
 }

@@ -1,23 +1,45 @@
 using System.Diagnostics;
+using System.Globalization;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Bench;
 
+/// <summary>Time per op as min / median / max over rounds, and bytes allocated per op (the largest round).</summary>
+public readonly record struct OpCost(double Min, double Median, double Max, double Bytes, int Rounds);
+
 public static class Measure
 {
-    /// <summary>Runs <paramref name="op"/> <paramref name="count"/> times after a warm-up; µs and bytes per op.</summary>
-    public static (double Micros, double Bytes) PerOp(int count, Action<int> op)
+    public const int DefaultRounds = 5;
+
+    /// <summary>
+    /// Runs <paramref name="op"/> untimed as a JIT warm-up, then <paramref name="rounds"/> timed rounds of
+    /// <paramref name="count"/> ops each (op i gets i, the same in every round).
+    /// </summary>
+    public static OpCost PerOp(int count, Action<int> op, int rounds = DefaultRounds, int warmup = -1)
     {
-        for (int i = 0; i < Math.Min(count, 200); i++) op(i);
-        long b0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < count; i++) op(i);
-        sw.Stop();
-        long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / count, (double)b / count);
+        if (warmup < 0) warmup = Math.Min(count, 200);
+        for (int i = 0; i < warmup; i++) op(i % count);
+        var micros = new double[rounds];
+        double bytes = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < count; i++) op(i);
+            sw.Stop();
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            micros[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / count;
+            bytes = Math.Max(bytes, (double)b / count);
+        }
+        Array.Sort(micros);
+        return new OpCost(micros[0], micros[rounds / 2], micros[^1], bytes, rounds);
     }
 
-    public static string Line(string what, (double Micros, double Bytes) r) => $"  {what}: {r.Micros:F2} µs/op, {r.Bytes:F1} B/op";
+    public static string Line(string what, OpCost r, string unit = "op") => string.Create(CultureInfo.InvariantCulture,
+        $"  {what}: {r.Min:F2} / {r.Median:F2} / {r.Max:F2} µs/{unit} (min / median / max of {r.Rounds} rounds), {r.Bytes:F1} B/{unit}");
+
+    public static string Ratio(string what, OpCost a, OpCost b) => string.Create(CultureInfo.InvariantCulture,
+        $"  {what}: {a.Median / b.Median:F2} (medians; {a.Min / b.Max:F2}–{a.Max / b.Min:F2} over the rounds' extremes)");
 
     /// <summary>
     /// Rays from eye height over the middle of the terrain, in random headings, a little below to a little above

@@ -9,7 +9,7 @@ using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Bench;
 
-/// <summary>Per-frame cost and allocation of animation, particles and audio, and the one-off content builds.</summary>
+/// <summary>Per-frame cost and allocation of animation, particles and audio, and the one-off content builds (cold: timed once, first use).</summary>
 public static class MediaBench
 {
     public static void Run(TextWriter output)
@@ -37,7 +37,7 @@ public static class MediaBench
             for (int i = 0; i < 50; i++) rifles.Add(RifleModels.Build(i % RifleModels.Count, null));
             e.StepFrames(2);
             foreach (var r in rifles) r.Animation.CrossFade("Bolt", 0.5f, stopOthers: false);
-            Measure(output, "frame: 50 rifles blending Idle + Bolt", 600, () => e.Step(1f / 60f));
+            output.WriteLine(Ridgeline.Bench.Measure.Line("frame: 50 rifles blending Idle + Bolt", Ridgeline.Bench.Measure.PerOp(600, _ => e.Step(1f / 60f)), "frame"));
         }
 
         using (var e = new Engine())
@@ -50,7 +50,7 @@ public static class MediaBench
                 b.Seed = i;
             }
             e.StepFrames(2);
-            Measure(output, "frame: 20 bursts x 200 particles", 600, () => e.Step(1f / 60f));
+            output.WriteLine(Ridgeline.Bench.Measure.Line("frame: 20 bursts x 200 particles", Ridgeline.Bench.Measure.PerOp(600, _ => e.Step(1f / 60f)), "frame"));
         }
 
         using (var e = new Engine())
@@ -67,7 +67,7 @@ public static class MediaBench
                 s.Play();
             }
             e.StepFrames(2);
-            Measure(output, "frame: 64 looping spatial sources", 600, () => e.Step(1f / 60f));
+            output.WriteLine(Ridgeline.Bench.Measure.Line("frame: 64 looping spatial sources", Ridgeline.Bench.Measure.PerOp(600, _ => e.Step(1f / 60f)), "frame"));
         }
     }
 

@@ -28,7 +28,11 @@ public sealed class PhysicsBench : IBenchmark
         var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, ~0, hits));
         sb.AppendLine(Measure.Line("ray 500 u, first hit, service", ours));
         sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter", raw));
-        sb.AppendLine($"  service/raw ratio: {ours.Micros / raw.Micros:F2}");
+        sb.AppendLine(Measure.Ratio("service/raw ratio", ours, raw));
+        var small = SmallMeshWorld();
+        var smallRaw = Measure.PerOp(rays, i => small.DynamicTree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter on a small mesh (the terrain at 8x8 cells, 128 triangles)", smallRaw));
+        sb.AppendLine(Measure.Ratio("terrain service ray / raw small-mesh ray", ours, smallRaw));
         sb.AppendLine(Measure.Line("ray 500 u, all hits, service", all));
 
         // 1,000 animal colliders moved by code every frame.
@@ -79,6 +83,36 @@ public sealed class PhysicsBench : IBenchmark
         sb.AppendLine(Measure.Line("CapsuleMover.Move, open terrain, ground fast path", fast));
         sb.AppendLine(Measure.Line("CapsuleMover.Move, among 8 posts", crowded));
         return sb.ToString().TrimEnd();
+    }
+
+    /// <summary>A bare Jitter world holding one static body: the terrain sampled on a coarse 8x8 grid.</summary>
+    private static Jitter2.World SmallMeshWorld()
+    {
+        const int cells = 8;
+        float step = TerrainData.Size / cells;
+        var v = new Jitter2.LinearMath.JVector[(cells + 1) * (cells + 1)];
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+            {
+                float wx = TerrainData.Origin + x * step, wz = TerrainData.Origin + z * step;
+                v[z * (cells + 1) + x] = new Jitter2.LinearMath.JVector(wx, TerrainData.HeightAt(wx, wz), wz);
+            }
+        var idx = new List<int>();
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
+                // Jitter's front face is the side of (B-A)x(C-A): up, for this order in a Y-up grid.
+                idx.AddRange(new[] { a, c, b, b, c, d });
+            }
+        var mesh = new Jitter2.Collision.Shapes.TriangleMesh(v, idx.ToArray());
+        var world = new Jitter2.World();
+        var body = world.CreateRigidBody();
+        body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        var shapes = new List<Jitter2.Collision.Shapes.RigidBodyShape>();
+        for (int t = 0; t < mesh.Indices.Length; t++) shapes.Add(new Jitter2.Collision.Shapes.TriangleShape(mesh, t));
+        body.AddShapes(shapes, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        return world;
     }
 
     private static CapsuleMover MakeMover(Vector3 at)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ridgeline.Game.Content.Player;
 using Ridgeline.Game.Player;
 using Ridgeline.Platform.Core;
@@ -37,14 +36,6 @@ public static class PlayerRigBench
             engine.Step(1f / 60f);
         }
 
-        for (int i = 0; i < 300; i++) Frame(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(i);
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-
-        return $"player rig frame: {watch.Elapsed.TotalMicroseconds / frames:F2} us/frame, " +
-                          $"{(double)bytes / frames:F1} bytes/frame over {frames} frames";
+        return Measure.Line("player rig frame", Measure.PerOp(frames, Frame, warmup: 300), "frame");
     }
 }

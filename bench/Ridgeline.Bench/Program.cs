@@ -1,14 +1,16 @@
 using Ridgeline.Bench;
 
 // dotnet run -c Release --project bench/Ridgeline.Bench -- [name...]   (no name: all)
+// Each series has an untimed warm-up, then rounds: min / median / max of the rounds' per-op figures.
 IBenchmark[] all =
 {
+    new NamedBenchmark(LoadBench.Name, LoadBench.Run), // first, so that its first pass is cold
     new NamedBenchmark(EngineFrameBench.Name, EngineFrameBench.Run),
-    new NamedBenchmark("gameplay-frame", () => Capture(w => GamePlayFrameBench.Run(6000))),
+    new NamedBenchmark(GamePlayFrameBench.Name, GamePlayFrameBench.Run),
     new NamedBenchmark("media", () => Capture(MediaBench.Run)),
     new PhysicsBench(),
     new NamedBenchmark(BulletBench.Name, BulletBench.Run),
-    new NamedBenchmark(PlayerRigBench.Name, () => PlayerRigBench.Run(6000)),
+    new NamedBenchmark(PlayerRigBench.Name, () => PlayerRigBench.Run(1200)),
     new NamedBenchmark("input", () => Capture(InputBench.Run)),
 };
 

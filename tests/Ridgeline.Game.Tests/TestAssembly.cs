@@ -1,3 +1,2 @@
-// Game components keep process-wide statics (the level controller's Instance, the shot flag); test classes
-// must not run at the same time or one test's scene would see another's.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side. Each test owns the engine it makes on its own thread, and every mutable static
+// of the game is thread-static (GameStaticsTests holds that), so one test's scene never sees another's.

@@ -1,3 +1,4 @@
+using Ridgeline.Desktop.Rendering;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Desktop.Hosting;
@@ -23,6 +24,8 @@ public sealed class DesktopFrame
     /// <summary>Meshes drawn and skipped by culling in this frame, over all cameras.</summary>
     public int MeshesDrawn => host.Scene.DrawnLastFrame;
     public int MeshesCulled => host.Scene.CulledLastFrame;
+
+    internal SceneRenderer Scene => host.Scene;
 
     /// <summary>The TTF the text is drawn with, or null for the built-in font.</summary>
     public string? FontPath => host.Ui.FontPath;

@@ -18,9 +18,9 @@ namespace Ridgeline.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const int ExitOk = 0;
-    public const int ExitBadArguments = 2;
-    public const int ExitNoDisplay = 3;
+    public const int ExitOk = ExitCodes.Ok;
+    public const int ExitBadArguments = ExitCodes.Usage;
+    public const int ExitNoDisplay = ExitCodes.NoDisplay;
 
     public const string WindowTitle = "Ridgeline";
 
@@ -89,12 +89,13 @@ public sealed class DesktopHost
             errors.WriteLine("ridgeline: bad script " + host.ScriptPath + ", " + e.Message);
             return ExitBadArguments;
         }
-        catch (ArgumentException e)
+        catch (StartException e)
         {
             errors.WriteLine("ridgeline: " + e.Message);
-            return ExitBadArguments;
+            return e.ExitCode;
         }
 
+        int exit;
         using (session)
         {
             if (desktop.Mute) session.Engine.Audio.Volume = 0f;
@@ -113,25 +114,26 @@ public sealed class DesktopHost
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
+                GlMultisample.Forget();
                 var runner = new DesktopHost(desktop, errors, session, audio);
                 runner.pendingShots.AddRange(shots);
                 shots.Clear();
                 try { runner.Loop(shots); }
                 finally { runner.Unload(); }
-                session.WriteDumpIfAsked();
+                exit = session.Finish(errors);
             }
             finally { Raylib.CloseWindow(); }
         }
-        return ExitOk;
+        return exit;
     }
 
     /// <summary>The shared script gains "screenshot FILE", which saves the frame it runs in.</summary>
     private static HostOptions WithScreenshotCommand(HostOptions h, List<string> shots)
     {
-        var extra = new Dictionary<string, (int Args, Action<ScriptCommand> Run)>();
+        var extra = new Dictionary<string, (int Args, Action<ScriptCommand> Run, bool WritesFile)>();
         if (h.ExtraScriptCommands != null)
             foreach (var kv in h.ExtraScriptCommands) extra[kv.Key] = kv.Value;
-        extra["screenshot"] = (1, c => shots.Add(c.Args[0]));
+        extra["screenshot"] = (1, c => shots.Add(c.Args[0]), true);
         return h with { ExtraScriptCommands = extra };
     }
 
@@ -153,9 +155,10 @@ public sealed class DesktopHost
                 if (Raylib.WindowShouldClose() || CloseRequested) break;
                 if (frameLimit is int fl && frame >= fl) break;
                 if (secondLimit is double sl && clock.Elapsed.TotalSeconds >= sl) break;
-                if (Clock.TargetFrameRate != targetFps)
+                int wanted = options.Uncapped ? 0 : Clock.TargetFrameRate;
+                if (wanted != targetFps)
                 {
-                    targetFps = Clock.TargetFrameRate;
+                    targetFps = wanted;
                     Raylib.SetTargetFPS(targetFps > 0 ? targetFps : 0);
                 }
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -178,6 +181,7 @@ public sealed class DesktopHost
                 if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
 
                 Raylib.BeginDrawing();
+                GlMultisample.Set(options.Msaa && App.QualityPreset.Msaa);
                 drewThisFrame = false;
                 bool keepGoing = session.Frame(dt);
                 audio.Pump();
@@ -195,6 +199,7 @@ public sealed class DesktopHost
                 var beforeEnd = DateTime.UtcNow;
                 Raylib.EndDrawing();
                 if (f12) RemoveRaylibScreenshot(beforeEnd);
+                options.AfterPresent?.Invoke(frameInfo);
                 if (!keepGoing) break;
             }
         }

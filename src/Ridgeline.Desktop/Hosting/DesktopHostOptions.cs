@@ -26,4 +26,10 @@ public sealed class DesktopHostOptions
 
     /// <summary>Called once per frame after drawing, before the frame is shown (tests and tools look at the frame here).</summary>
     public Action<DesktopFrame>? AfterDraw { get; init; }
+
+    /// <summary>Called once per frame after the frame is shown (a bench draws its own frames in between here).</summary>
+    public Action<DesktopFrame>? AfterPresent { get; init; }
+
+    /// <summary>Ignore the game's frame-rate cap and run as fast as the renderer goes (benches).</summary>
+    public bool Uncapped { get; init; }
 }

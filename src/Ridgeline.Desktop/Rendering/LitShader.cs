@@ -25,15 +25,18 @@ internal sealed class LitShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    /// <summary>The frame's light: set once, kept by GL until changed.</summary>
-    public void SetLighting(SceneLighting l)
+    /// <summary>
+    /// The frame's light: set once, kept by GL until changed. A shorter draw distance thickens the fog by the
+    /// same factor, so the ground still fades into the sky before it is cut off.
+    /// </summary>
+    public void SetLighting(SceneLighting l, float drawDistance = 1f)
     {
         Raylib.SetShaderValue(Shader, sunDir, Mirror.Direction(Vector3.Normalize(l.SunDirection)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, skyAmbient, l.SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, groundAmbient, l.GroundAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColor, l.SkyHorizon, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogDensity, l.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, fogDensity, l.FogDensity / Math.Clamp(drawDistance, 0.05f, 1f), ShaderUniformDataType.Float);
     }
 
     /// <summary>The eye in game space, for the fog distance.</summary>

@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader skyShader;
     private Material litMaterial, unlitMaterial, skyMaterial;
     private RMesh skyDome;
+    private QualityPreset quality = QualityPreset.Table[QualityPreset.DefaultIndex];
     private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow;
 
     public SceneRenderer(GpuTextureCache textures)
@@ -56,10 +57,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int CulledLastFrame { get; private set; }
     public int CachedMeshes => meshes.Count;
 
+    /// <summary>When set, every mesh drawn is appended here (cleared at the start of each frame): a bench replays them.</summary>
+    internal List<DrawRecord>? Recorded { get; set; }
+
+    /// <summary>The view of the first camera drawn last frame (eye in game space), for the same replay.</summary>
+    internal Camera3D FirstView { get; private set; }
+    internal Vector3 FirstEye { get; private set; }
+    internal float FirstNear { get; private set; }
+    internal float FirstFar { get; private set; }
+
     /// <summary>Draws every active camera of the running engine into the current framebuffer.</summary>
     public void DrawCameras(Engine engine, int width, int height)
     {
         DrawnLastFrame = CulledLastFrame = 0;
+        quality = App.QualityPreset;
+        Recorded?.Clear();
         meshes.BeginFrame();
         cameras.Clear();
         GameCamera.GetActiveCameras(cameras);
@@ -71,13 +83,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SceneObject.FindAllOfType(bursts);
         SetFrameUniforms();
         float aspect = height <= 0 ? 1f : (float)width / height;
-        foreach (var cam in cameras) DrawCamera(cam, aspect);
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], aspect, i == 0);
     }
 
     private void SetFrameUniforms()
     {
         var L = Lighting;
-        lit.SetLighting(L);
+        lit.SetLighting(L, quality.DrawDistance);
         var sun = Mirror.Direction(Vector3.Normalize(L.SunDirection));
         Raylib.SetShaderValue(skyShader, locSkySunDir, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkySunColor, L.SunColor, ShaderUniformDataType.Vec3);
@@ -86,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(skyShader, locBelow, L.SkyBelow, ShaderUniformDataType.Vec3);
     }
 
-    private void DrawCamera(GameCamera cam, float aspect)
+    private void DrawCamera(GameCamera cam, float aspect, bool first)
     {
         switch (cam.ClearFlags)
         {
@@ -105,10 +117,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = t.Position;
         var rot = t.Rotation;
         float near = MathF.Max(0.001f, cam.NearClip);
-        float far = MathF.Max(near * 2f, cam.FarClip);
+        float far = MathF.Max(near * 2f, cam.FarClip * quality.DrawDistance);
         Rlgl.SetClipPlanes(near, far);
         var rc = Mirror.Camera(eye, rot, cam.FieldOfView);
         var frustum = Frustum.FromView(eye, rot, cam.FieldOfView, aspect, near, far);
+        if (first) { FirstView = rc; FirstEye = eye; FirstNear = near; FirstFar = far; }
 
         Raylib.BeginMode3D(rc);
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
@@ -131,6 +144,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh == null || !r.IsActiveAndEnabled) return;
         int layer = r.Owner.Layer & 31;
         if ((cam.CullingMask & (1u << layer)) == 0) return;
+        if (r.DetailRank > 0f && r.DetailRank >= quality.DetailKept)
+        {
+            CulledLastFrame++;
+            return;
+        }
         var model = r.Transform.LocalToWorld;
         Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, in model, out var wmin, out var wmax);
         var dists = cam.LayerCullDistances;
@@ -147,7 +165,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Color = ToColor(r.Tint);
         if (r.Texture != null) map->Texture = textures.Get(r.Texture);
         // raylib reads matrices column-major: hand it the transpose of the row-vector System.Numerics matrix.
-        Raylib.DrawMesh(gpu, material, Mirror.ForDraw(in model));
+        var drawModel = Mirror.ForDraw(in model);
+        Raylib.DrawMesh(gpu, material, drawModel);
+        Recorded?.Add(new DrawRecord
+        {
+            Mesh = gpu, Model = drawModel, Tint = map->Color, Texture = map->Texture, HasTexture = r.Texture != null, Unlit = r.Unlit,
+        });
         map->Texture = keepTexture;
         DrawnLastFrame++;
     }

@@ -4,18 +4,26 @@ using Ridgeline.Desktop.Hosting;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Hosting;
-using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Desktop.Tools;
 
 /// <summary>
-/// Measures, in one process, the frame time of the window host drawing a scene (cameras, culling, UI) against
-/// a bare raylib loop drawing the same meshes with the same shader, while the view turns a full circle.
-/// Reports medians, the ratio, frames per second and managed bytes allocated per host frame.
+/// Measures, in one window, the window host's frame against a bare raylib frame drawing exactly the meshes the
+/// host drew in that frame (same GPU meshes, matrices, tints, textures and shader, one camera, no sky, no UI).
+/// Host and bare frames alternate, both uncapped, while the view turns; a frame's time is the interval between
+/// successive presents. Repeated rounds give min/median/max of the round medians, the ratio, frames per second
+/// and managed bytes allocated per host frame. With --play the host runs alone at the game's own frame cap.
 /// </summary>
 public static class RenderBench
 {
-    private const int Width = 1280, Height = 720;
+    private const string Usage =
+        "usage: [--width W] [--height H] [--msaa] [--frames N] [--rounds N] [--warmup N] [--play] [--synthetic [--cells N] [--trees N]]";
+
+    private sealed class Settings
+    {
+        public int Width = 1280, Height = 720, Warmup = 120, Frames = 300, Rounds = 3, Cells = 256, Trees = 500;
+        public bool Msaa, Synthetic, Play;
+    }
 
     /// <summary>
     /// Runs the bench. With <paramref name="gameScenes"/> it measures <paramref name="gameScene"/> of the game (the
@@ -25,176 +33,174 @@ public static class RenderBench
     public static int Run(string[] args, TextWriter output, TextWriter errors,
         IReadOnlyList<SceneLayout>? gameScenes = null, string gameScene = "GamePlay", System.Reflection.Assembly? game = null)
     {
-        int warmup = 60, frames = 400, cells = 256, trees = 500;
-        bool msaa = false, synthetic = gameScenes == null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--cells" when i + 1 < args.Length: cells = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--trees" when i + 1 < args.Length: trees = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--msaa": msaa = true; break;
-                case "--synthetic": synthetic = true; break;
-                default:
-                    errors.WriteLine("usage: [--frames N] [--msaa] [--synthetic [--cells N] [--trees N]]");
-                    return 2;
-            }
-        }
+        var s = new Settings { Synthetic = gameScenes == null };
+        if (!Parse(args, s, errors)) return 2;
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
             errors.WriteLine("render bench: cannot open a window, " + reason);
             return DesktopHost.ExitNoDisplay;
         }
 
-        var hostTimes = new List<double>(4096);
-        long allocated = 0;
-        int drawn = 0, culled = 0;
-        var sw = new Stopwatch();
-        IReadOnlyList<SceneLayout> scenes = synthetic ? new SceneLayout[] { new ViewCheckScene(cells, trees) } : gameScenes!;
-        string? first = synthetic ? null : gameScene;
+        int measured = s.Rounds * s.Frames, total = s.Warmup + measured;
+        var hostTimes = new double[s.Rounds][];
+        var bareTimes = new double[s.Rounds][];
+        var hostBytes = new long[s.Rounds];
+        for (int r = 0; r < s.Rounds; r++) { hostTimes[r] = new double[s.Frames]; bareTimes[r] = new double[s.Frames]; }
+        long drawn = 0, culled = 0;
+        var records = new List<DrawRecord>(4096);
+        var sw = Stopwatch.StartNew();
+        double lastPresent = 0;
+        long bytesMark = 0;
+        BareFrame? bare = null;
+        IViewAimer? aimer = null;
         Ridgeline.Platform.Core.Transform? eye = null;
-        Vector3 eyeAt = default;
-        int total = warmup + frames;
-        long allocStart = 0, allocEnd = 0;
+        IReadOnlyList<SceneLayout> scenes = s.Synthetic ? new SceneLayout[] { new ViewCheckScene(s.Cells, s.Trees) } : gameScenes!;
         var dataDir = Path.Combine(Path.GetTempPath(), "ridgeline-render-bench");
+
         int code = DesktopHost.Run(
             new DesktopHostOptions
             {
-                Width = Width, Height = Height, Msaa = msaa, Errors = errors,
+                Width = s.Width, Height = s.Height, Msaa = s.Msaa, Errors = errors, Uncapped = !s.Play, Mute = true,
                 AfterDraw = f =>
                 {
-                    if (f.Index == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
-                    // Measured inside the last frame: tearing the scene down afterwards allocates, play does not.
-                    if (f.Index == total) allocEnd = GC.GetAllocatedBytesForCurrentThread();
-                    if (f.Index > warmup) hostTimes.Add(sw.Elapsed.TotalMilliseconds);
-                    if (f.Index >= warmup) { drawn += f.MeshesDrawn; culled += f.MeshesCulled; }
-                    eye ??= f.Engine.FindByPath("FPSCamera")?.Transform ?? f.Engine.FindByPath("Main_Player/FPSCamera")?.Transform;
-                    var rot = MathUtil.Euler(4f, Yaw(f.Index, warmup, frames), 0f);
+                    if (f.Index == 0) f.Scene.Recorded = records;
+                    if (f.Index >= s.Warmup) { drawn += f.MeshesDrawn; culled += f.MeshesCulled; }
                     // The game's own view controller owns the camera; turn it the way a player's mouse would.
-                    var aimer = synthetic ? null : SceneObject.FindFirstOfType<IViewAimer>();
-                    if (eye != null)
+                    eye ??= f.Engine.FindByPath("FPSCamera")?.Transform ?? f.Engine.FindByPath("Main_Player/FPSCamera")?.Transform;
+                    if (!s.Synthetic) aimer ??= SceneObject.FindFirstOfType<IViewAimer>();
+                    if (eye == null) return;
+                    var rot = MathUtil.Euler(4f, Yaw(f.Index + 1, s), 0f);
+                    if (aimer != null) aimer.AimAt(eye.Position + Vector3.Transform(Vector3.UnitZ, rot) * 100f);
+                    else eye.Rotation = rot;
+                },
+                AfterPresent = f =>
+                {
+                    double now = sw.Elapsed.TotalMilliseconds;
+                    int m = f.Index - s.Warmup;
+                    bool timed = m >= 0 && m < measured;
+                    if (timed)
                     {
-                        eyeAt = eye.Position;
-                        if (aimer != null) aimer.AimAt(eyeAt + Vector3.Transform(Vector3.UnitZ, rot) * 100f);
-                        else eye.Rotation = rot;
+                        hostTimes[m / s.Frames][m % s.Frames] = now - lastPresent;
+                        hostBytes[m / s.Frames] += GC.GetAllocatedBytesForCurrentThread() - bytesMark;
                     }
-                    sw.Restart();
+                    if (!s.Play)
+                    {
+                        bare ??= new BareFrame(f.Scene.Lighting);
+                        bare.Draw(records, f.Scene);
+                        double after = sw.Elapsed.TotalMilliseconds;
+                        if (timed) bareTimes[m / s.Frames][m % s.Frames] = after - now;
+                        now = after;
+                    }
+                    lastPresent = now;
+                    // GL objects must go before the host closes the window.
+                    if (f.Index >= total) { bare?.Dispose(); bare = null; }
+                    bytesMark = GC.GetAllocatedBytesForCurrentThread();
                 },
             },
             new HostOptions
             {
-                Scenes = scenes, FirstScene = first, Frames = total + 1, DataDirectory = dataDir,
+                Scenes = scenes, FirstScene = s.Synthetic ? null : gameScene, Frames = total + 1, DataDirectory = dataDir,
                 GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game },
             },
-            e => Clock.TargetFrameRate = -1);
-        allocated = allocEnd - allocStart;
+            e => { if (!s.Play) Clock.TargetFrameRate = -1; });
         if (code != 0) return code;
 
-        var items = synthetic ? SyntheticItems(cells, trees) : GameItems(scenes, gameScene, game);
-        var bareEye = synthetic ? new Vector3(0f, ViewCheckScene.GroundHeight(0, 0) + 1.7f, 0f) : eyeAt;
-        var bareTimes = BareLoop(items, bareEye, warmup, frames, msaa);
-        double host = Median(hostTimes), bare = Median(bareTimes);
-        string what = synthetic ? $"{cells}x{cells} ground cells, {trees} trees" : $"\"{gameScene}\", {items.Count} meshes outside the weapon view";
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scene: {what}, {Width}x{Height}, msaa {(msaa ? "4x" : "off")}, {frames} frames (one turn) after {warmup} warm-up frames (one turn)"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"host frame: median {host:F2} ms, p95 {Percentile(hostTimes, 0.95):F2} ms, {1000 / host:F1} fps; meshes drawn {drawn / frames}, culled {culled / frames} per frame"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop: median {bare:F2} ms, p95 {Percentile(bareTimes, 0.95):F2} ms, {1000 / bare:F1} fps (every mesh, no culling, no UI)"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host/bare: {host / bare:F2}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocations: {allocated} bytes over {frames} host frames, {allocated / (double)Math.Max(1, frames):F1} per frame (GC.GetAllocatedBytesForCurrentThread)"));
+        Report(output, s, scenes, gameScene, hostTimes, bareTimes, hostBytes, drawn / Math.Max(1, total - s.Warmup + 1), culled / Math.Max(1, total - s.Warmup + 1));
         return 0;
     }
 
-    private static List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)> SyntheticItems(int cells, int trees)
+    private static bool Parse(string[] args, Settings s, TextWriter errors)
     {
-        using var e = new Engine();
-        e.Build(() => new ViewCheckScene(cells, trees).Build());
-        return Collect(ViewCheckScene.WeaponLayer);
-    }
-
-    /// <summary>The meshes of a game scene once its start has run (the level controller spawns the environment then).</summary>
-    private static List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)> GameItems(
-        IReadOnlyList<SceneLayout> scenes, string scene, System.Reflection.Assembly? game)
-    {
-        using var e = new Engine(new EngineOptions
+        for (int i = 0; i < args.Length; i++)
         {
-            Scenes = scenes,
-            GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game },
-        });
-        e.LoadNow(scene);
-        e.StepFrames(2);
-        return Collect(ViewCheckScene.WeaponLayer);
-    }
-
-    private static List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)> Collect(int weaponLayer)
-    {
-        var items = new List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)>();
-        var list = new List<MeshRenderer>();
-        SceneObject.FindAllOfType(list);
-        foreach (var r in list)
-            if (r.Mesh != null && r.IsActiveAndEnabled && r.Owner.Layer != weaponLayer)
-                items.Add((r.Mesh, r.Transform.LocalToWorld, r.Tint, r.Owner.Layer));
-        return items;
-    }
-
-    /// <summary>The same meshes and shader, drawn with plain DrawMesh calls in a plain raylib loop.</summary>
-    private static unsafe List<double> BareLoop(List<(GameMesh Mesh, Matrix4x4 Model, GameColor Tint, int Layer)> items,
-        Vector3 eyePos, int warmup, int frames, bool msaa)
-    {
-        var times = new List<double>(4096);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(Width, Height, "Ridgeline bench");
-        try
-        {
-            using var lit = new LitShader();
-            var lighting = new SceneLighting();
-            lit.SetLighting(lighting);
-            var material = Raylib.LoadMaterialDefault();
-            material.Shader = lit.Shader;
-            using var cache = new GpuMeshCache();
-            var gpu = new RMesh[items.Count];
-            var xf = new Matrix4x4[items.Count];
-            for (int i = 0; i < items.Count; i++)
+            bool hasValue = i + 1 < args.Length;
+            int value = 0;
+            if (hasValue && args[i].StartsWith("--", StringComparison.Ordinal) && args[i] is not ("--msaa" or "--synthetic" or "--play")
+                && !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
             {
-                cache.TryGet(items[i].Mesh, out gpu[i]);
-                xf[i] = Mirror.ForDraw(items[i].Model);
+                errors.WriteLine($"render bench: {args[i]} needs a whole number, got '{args[i + 1]}'\n" + Usage);
+                return false;
             }
-            var sky = SceneRenderer.ToColor(lighting.SkyHorizon);
-            var sw = new Stopwatch();
-            int total = warmup + frames;
-            for (int f = 0; f <= total && !Raylib.WindowShouldClose(); f++)
+            switch (args[i])
             {
-                var rot = MathUtil.Euler(4f, Yaw(f, warmup, frames), 0f);
-                var cam = Mirror.Camera(eyePos, rot, 60f);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(sky);
-                Rlgl.SetClipPlanes(0.1, 1000);
-                Raylib.BeginMode3D(cam);
-                lit.SetEye(eyePos);
-                for (int i = 0; i < gpu.Length; i++) Raylib.DrawMesh(gpu[i], material, xf[i]);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-                if (f > warmup) times.Add(sw.Elapsed.TotalMilliseconds);
-                sw.Restart();
+                case "--width" when hasValue: s.Width = value; i++; break;
+                case "--height" when hasValue: s.Height = value; i++; break;
+                case "--frames" when hasValue: s.Frames = value; i++; break;
+                case "--rounds" when hasValue: s.Rounds = value; i++; break;
+                case "--warmup" when hasValue: s.Warmup = value; i++; break;
+                case "--cells" when hasValue: s.Cells = value; i++; break;
+                case "--trees" when hasValue: s.Trees = value; i++; break;
+                case "--msaa": s.Msaa = true; break;
+                case "--synthetic": s.Synthetic = true; break;
+                case "--play": s.Play = true; break;
+                default: errors.WriteLine(Usage); return false;
             }
-            Raylib.MemFree(material.Maps);
         }
-        finally { Raylib.CloseWindow(); }
-        return times;
+        if (s.Width < 1 || s.Height < 1 || s.Frames < 2 || s.Rounds < 1 || s.Warmup < 1)
+        {
+            errors.WriteLine("render bench: sizes, frames and rounds must be positive (frames at least 2)\n" + Usage);
+            return false;
+        }
+        return true;
     }
 
-    /// <summary>The warm-up turns the view once round (so every mesh is uploaded), the measured frames turn it once more.</summary>
-    private static float Yaw(int frame, int warmup, int frames) =>
-        frame < warmup ? 360f * frame / warmup : 360f * (frame - warmup) / frames;
-
-    private static double Median(List<double> v) => Percentile(v, 0.5);
-
-    private static double Percentile(List<double> v, double q)
+    private static void Report(TextWriter o, Settings s, IReadOnlyList<SceneLayout> scenes, string gameScene,
+        double[][] hostTimes, double[][] bareTimes, long[] hostBytes, long drawn, long culled)
     {
-        if (v.Count == 0) return double.NaN;
-        var s = v.ToArray();
-        Array.Sort(s);
-        return s[Math.Min(s.Length - 1, (int)(q * (s.Length - 1) + 0.5))];
+        string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
+        string what = s.Synthetic ? $"{s.Cells}x{s.Cells} ground cells, {s.Trees} trees" : $"\"{gameScene}\"";
+        o.WriteLine(Inv($"scene: {what}, {s.Width}x{s.Height}, msaa {(s.Msaa ? "4x" : "off")}, {(s.Play ? "host alone at the game's frame cap" : "host and bare frames interleaved, both uncapped")}"));
+        o.WriteLine(Inv($"  {s.Rounds} rounds of {s.Frames} frames (one turn each) after {s.Warmup} warm-up frames; meshes drawn {drawn}, culled {culled} per frame"));
+        var hostMed = new double[s.Rounds];
+        var bareMed = new double[s.Rounds];
+        var ratio = new double[s.Rounds];
+        var bytes = new double[s.Rounds];
+        for (int r = 0; r < s.Rounds; r++)
+        {
+            hostMed[r] = Percentile(hostTimes[r], 0.5);
+            bareMed[r] = Percentile(bareTimes[r], 0.5);
+            ratio[r] = hostMed[r] / bareMed[r];
+            bytes[r] = hostBytes[r] / (double)s.Frames;
+            o.WriteLine(s.Play
+                ? Inv($"  round {r + 1}: host median {hostMed[r]:F2} ms (p95 {Percentile(hostTimes[r], 0.95):F2}), {1000 / hostMed[r]:F1} fps, {bytes[r]:F1} B/frame")
+                : Inv($"  round {r + 1}: host median {hostMed[r]:F2} ms (p95 {Percentile(hostTimes[r], 0.95):F2}), bare {bareMed[r]:F2} ms (p95 {Percentile(bareTimes[r], 0.95):F2}), ratio {ratio[r]:F2}, {bytes[r]:F1} B/frame"));
+        }
+        o.WriteLine("  over rounds (min / median / max):");
+        o.WriteLine(Inv($"    host frame ms     {Span(hostMed, "F2")}"));
+        o.WriteLine(Inv($"    host fps          {Span(Inverse(hostMed), "F1")}"));
+        if (!s.Play)
+        {
+            o.WriteLine(Inv($"    bare frame ms     {Span(bareMed, "F2")}"));
+            o.WriteLine(Inv($"    bare fps          {Span(Inverse(bareMed), "F1")}"));
+            o.WriteLine(Inv($"    ratio host/bare   {Span(ratio, "F2")}"));
+        }
+        o.WriteLine(Inv($"    host B/frame      {Span(bytes, "F1")}  (GC.GetAllocatedBytesForCurrentThread over the host frames)"));
+    }
+
+    private static double[] Inverse(double[] ms)
+    {
+        var r = new double[ms.Length];
+        for (int i = 0; i < ms.Length; i++) r[i] = 1000.0 / ms[i];
+        return r;
+    }
+
+    private static string Span(double[] v, string format)
+    {
+        var c = (double[])v.Clone();
+        Array.Sort(c);
+        var inv = CultureInfo.InvariantCulture;
+        return c[0].ToString(format, inv) + " / " + Percentile(c, 0.5).ToString(format, inv) + " / " + c[^1].ToString(format, inv);
+    }
+
+    /// <summary>The warm-up turns the view once round (so every mesh is uploaded), each round turns it once more.</summary>
+    private static float Yaw(int frame, Settings s) =>
+        frame < s.Warmup ? 360f * frame / s.Warmup : 360f * ((frame - s.Warmup) % s.Frames) / s.Frames;
+
+    private static double Percentile(double[] v, double q)
+    {
+        if (v.Length == 0) return double.NaN;
+        var c = (double[])v.Clone();
+        Array.Sort(c);
+        return c[Math.Min(c.Length - 1, (int)(q * (c.Length - 1) + 0.5))];
     }
 }

@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Physics;
+
 namespace Ridgeline.Game.Animals;
 
 /// <summary>A practice stand: a target knocked over by a shot is put back in place after a short wait.</summary>
@@ -9,12 +11,18 @@ public sealed class DummyTarget : Component, IFrameTick
     public float timeTemp;
     public bool hited;
 
+    // A simulated board settles a fraction of a degree after it is placed; the pose it started in is not its rest
+    // pose, and that settling alone would count as a knock (and then again after every put-back).
+    private RigidBody? settling;
+
     protected override void OnStart()
     {
         if (Target != null)
         {
             positionTemp = Target.Transform.Position;
             rotationTemp = Target.Transform.Rotation;
+            var body = Target.GetComponent<RigidBody>();
+            if (body != null && !body.IsKinematic) settling = body;
         }
         timeTemp = Clock.Time;
     }
@@ -23,6 +31,13 @@ public sealed class DummyTarget : Component, IFrameTick
     {
         if (Target == null || Target.IsDestroyed) return;
         float now = Clock.Time;
+        if (settling != null)
+        {
+            if (!settling.IsSleeping) return;
+            positionTemp = Target.Transform.Position;
+            rotationTemp = Target.Transform.Rotation;
+            settling = null;
+        }
         if (!hited)
         {
             if (Quaternion.Dot(Target.Transform.Rotation, rotationTemp) <= 0.999999f)
@@ -35,6 +50,13 @@ public sealed class DummyTarget : Component, IFrameTick
         {
             Target.Transform.Position = positionTemp;
             Target.Transform.Rotation = rotationTemp;
+            // Put back at rest: a board still carrying its fall would topple straight over again.
+            var body = Target.GetComponent<RigidBody>();
+            if (body != null && !body.IsKinematic)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
             hited = false;
         }
     }

@@ -8,7 +8,7 @@ namespace Ridgeline.Game.Weapons;
 /// since the last physics tick (plus one long ray at its start), so even at 790 units/s it cannot step through
 /// a thin collider. It also predicts its target for homing and for the bullet-time camera.
 /// </summary>
-public sealed class AS_Bullet : Component, IPhysicsTick, IFrameTick
+public sealed class AS_Bullet : Component, IPhysicsTick
 {
     /// <summary>Every layer except 2, 4, 26, 27 and 29 (ignore-raycast, water and the scenery that bullets pass through).</summary>
     public const int ignoreWalkThru = -738197525;
@@ -106,24 +106,28 @@ public sealed class AS_Bullet : Component, IPhysicsTick, IFrameTick
 
     public void PhysicsTick()
     {
-        if (targetLocked != null && Homing)
-        {
-            var to = targetLocked.Transform.Position + targetLockedOffset - Transform.Position;
-            if (to.LengthSquared() > 1e-8f) body.Velocity = Vector3.Normalize(to) * MuzzleVelocity;
-        }
-        FaceAlong(body.Velocity);
+        // Sweep the stretch the last world step flew before homing turns the velocity: a sweep laid along the
+        // new velocity covers the wrong side of a point the bullet has just passed.
         if (!destroyed)
         {
             HitSweep(false);
             if (!hited) DetectInFlight();
         }
+        if (targetLocked != null && Homing && !destroyed) Steer();
+        FaceAlong(body.Velocity);
         latestPosition = Transform.Position;
     }
 
-    public void FrameTick()
+    /// <summary>
+    /// Turns the velocity toward the locked point. Within one step of it the lock is let go and the bullet flies
+    /// straight through the point; steering on would swing it back and forth around the point for ever.
+    /// </summary>
+    private void Steer()
     {
-        float moved = Vector3.Distance(latestPosition, Transform.Position);
-        runningmMagnitude = moved == 0f ? 0.1f : moved;
+        var to = targetLocked!.Transform.Position + targetLockedOffset - Transform.Position;
+        float distance = to.Length();
+        if (distance > 1e-4f) body.Velocity = to / distance * MuzzleVelocity;
+        if (distance <= MuzzleVelocity * Clock.FixedDeltaTime) targetLocked = null;
     }
 
     private void FaceAlong(Vector3 v)
@@ -136,7 +140,6 @@ public sealed class AS_Bullet : Component, IPhysicsTick, IFrameTick
     {
         Vector3 d;
         float length;
-        Vector3 origin;
         if (first)
         {
             d = initialDirection;
@@ -144,12 +147,20 @@ public sealed class AS_Bullet : Component, IPhysicsTick, IFrameTick
         }
         else
         {
-            var v = body.Velocity;
-            d = v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Transform.Forward;
+            // The segment actually flown since the last physics tick, ending at the bullet.
+            var flown = Transform.Position - latestPosition;
+            float moved = flown.Length();
+            runningmMagnitude = moved == 0f ? 0.1f : moved;
+            if (moved > 1e-6f) d = flown / moved;
+            else
+            {
+                var v = body.Velocity;
+                d = v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Transform.Forward;
+            }
             length = runningmMagnitude;
         }
         if (length <= 2f) length = 2f;
-        origin = first ? initialPosition : Transform.Position - d * length;
+        var origin = first ? initialPosition : Transform.Position - d * length;
 
         if (lineRenderer != null) TraceRay(origin, d, length);
 

@@ -205,7 +205,8 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
         {
             body.AddForce(spawn.Right * 2f);
             var spin = MathUtil.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
-            body.AddTorque(MathUtil.ToEuler(spin) * 10f);
+            // The spin is an angular acceleration: as a torque on a 20 g case it would spin it at millions of rad/s.
+            body.AddTorque(MathUtil.ToEuler(spin) * 10f, ForceMode.Acceleration);
         }
         SceneObject.Destroy(shell, 5f);
     }

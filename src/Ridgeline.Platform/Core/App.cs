@@ -20,14 +20,17 @@ public static class App
 
     public const int NeverSleep = -1;
 
-    /// <summary>The graphics quality preset, an index into <see cref="QualityNames"/>.</summary>
+    /// <summary>
+    /// The graphics quality, an index into <see cref="Rendering.QualityPreset.Table"/>; applied at once (the
+    /// renderer reads it every frame). Out-of-range indices are held to the table.
+    /// </summary>
     public static int Quality
     {
         get => Engine.Require.AppState.Quality;
-        set => Engine.Require.AppState.Quality = Math.Clamp(value, 0, AppState.QualityPresets.Count - 1);
+        set => Engine.Require.AppState.Quality = value;
     }
 
-    public static IReadOnlyList<string> QualityNames => AppState.QualityPresets;
+    public static Rendering.QualityPreset QualityPreset => Engine.Require.AppState.QualityPreset;
 
     /// <summary>The device back key; Escape on the desktop.</summary>
     public static Input.KeyCode BackKey => Input.KeyCode.Escape;
@@ -44,7 +47,6 @@ public static class App
 public sealed class AppState
 {
     public const string PackageIdentifier = "com.ridgeline.hunting";
-    public static readonly IReadOnlyList<string> QualityPresets = new[] { "Low", "Medium", "High", "Ultra" };
 
     private readonly Func<string, bool>? opener;
 
@@ -58,7 +60,21 @@ public sealed class AppState
 
     public bool QuitRequested { get; private set; }
     public int SleepTimeout { get; set; } = 30;
-    public int Quality { get; set; } = 2;
+    private int quality = Rendering.QualityPreset.DefaultIndex;
+
+    public int Quality
+    {
+        get => quality;
+        set
+        {
+            int v = Math.Clamp(value, 0, Rendering.QualityPreset.Table.Count - 1);
+            if (v == quality) return;
+            quality = v;
+            DevLog.Write("Quality: " + QualityPreset.Name);
+        }
+    }
+
+    public Rendering.QualityPreset QualityPreset => Rendering.QualityPreset.Table[quality];
     public List<string> OpenedUrls { get; } = new();
 
     internal void Quit()

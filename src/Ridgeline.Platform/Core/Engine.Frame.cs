@@ -83,6 +83,7 @@ public sealed partial class Engine
         // 6. Render: UI layout and pointer events, then the overlay pass recorded for the host to draw.
         Overlay.BeginFrame();
         RunOverlayPasses();
+        DrawNotice();
         Render?.Invoke();
 
         // 7. Delayed destruction.

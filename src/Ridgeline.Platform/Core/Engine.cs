@@ -27,8 +27,11 @@ public sealed partial class Engine : IDisposable
 
     public Engine(EngineOptions? options = null)
     {
-        if (current != null) throw new InvalidOperationException("An engine is already running on this thread.");
+        if (current != null)
+            throw new InvalidOperationException("An engine is already running on this thread: the one made by " + current.MadeBy +
+                                                " (scene '" + current.CurrentSceneName + "') was never disposed.");
         Options = options ?? new EngineOptions();
+        MadeBy = Options.Name ?? CallerOutsideEngine();
         current = this;
         Store = Options.Store ?? ProgressStore.InMemory();
         Random = new RandomSource(Options.Seed);
@@ -43,9 +46,28 @@ public sealed partial class Engine : IDisposable
         AppState = new AppState(Options.UrlOpener, CrashReporter);
         Audio = new AudioSystem(Options.AudioDevice ?? new HeadlessAudioDevice());
         Store.Log = Log.Write;
+        Store.CannotSave = reason => ShowNotice("Progress cannot be saved: " + reason);
     }
 
     public static Engine? Current => current;
+
+    /// <summary>Who made this engine (a test, a host): named when a second engine finds this one still running.</summary>
+    public string MadeBy { get; }
+
+    private static string CallerOutsideEngine()
+    {
+        var own = typeof(Engine).Assembly;
+        foreach (var frame in new System.Diagnostics.StackTrace(2, false).GetFrames())
+        {
+            var m = frame.GetMethod();
+            var t = m?.DeclaringType;
+            if (t == null || t.Assembly == own) continue;
+            // Lambdas and iterators live in nested compiler types; name the type that wrote them.
+            while (t.DeclaringType != null && t.Name.Contains('<')) t = t.DeclaringType;
+            return t.FullName + "." + m!.Name;
+        }
+        return "an unknown caller";
+    }
 
     internal static Engine Require =>
         current ?? throw new InvalidOperationException("No engine is running: start one with new Engine(...).");

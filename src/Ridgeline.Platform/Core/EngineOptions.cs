@@ -7,6 +7,9 @@ namespace Ridgeline.Platform.Core;
 
 public sealed class EngineOptions
 {
+    /// <summary>Names the engine in errors (a test, a host); absent, the code that made it is named.</summary>
+    public string? Name { get; init; }
+
     /// <summary>The scenes in build order.</summary>
     public IReadOnlyList<SceneLayout> Scenes { get; init; } = Array.Empty<SceneLayout>();
 

@@ -91,6 +91,30 @@ public static class MathUtil
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
+    /// <summary>
+    /// Spherical interpolation from <paramref name="a"/> toward <paramref name="b"/> by <paramref name="t"/>, clamped
+    /// to [0, 1], along the shorter arc: constant angular speed, so a fraction t closes that share of the angle.
+    /// </summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) =>
+        Quaternion.Normalize(Quaternion.Slerp(a, b, Clamp01(t)));
+
+    /// <summary>
+    /// Normalised linear interpolation of rotations by <paramref name="t"/>, clamped to [0, 1], along the shorter arc.
+    /// Cheaper than <see cref="Slerp"/>; the angle is not closed at a constant rate.
+    /// </summary>
+    public static Quaternion Lerp(Quaternion a, Quaternion b, float t) =>
+        Quaternion.Lerp(a, b, Clamp01(t)); // System.Numerics flips b onto a's hemisphere and normalises
+
+    /// <summary>Linear interpolation of vectors by <paramref name="t"/> clamped to [0, 1] (a slow frame never overshoots).</summary>
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
+
+    /// <summary>The direction of <paramref name="v"/>, or zero when it is too short to have one (never NaN).</summary>
+    public static Vector3 Normalized(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-5f ? v / len : Vector3.Zero;
+    }
+
     /// <summary>Rotation by <paramref name="angle"/> degrees about <paramref name="axis"/>.</summary>
     public static Quaternion AngleAxis(float angle, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * Deg2Rad);

@@ -22,10 +22,17 @@ public sealed class Template
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; }
 
+    /// <summary>
+    /// The tag of every copy's root, readable without building one (population counts); null leaves the tag the
+    /// factory gives.
+    /// </summary>
+    public string? Tag { get; set; }
+
     internal SceneObject Build()
     {
         var root = build();
         root.Name = Name;
+        if (Tag != null) root.Tag = Tag;
         return root;
     }
 

@@ -28,7 +28,6 @@ public sealed partial class LocalCrashReporter : ICrashReportingSdk, IDisposable
     private readonly string[] lastLines = new string[LogLinesKept];
     private int lineNext, lineCount;
     private readonly List<string> secrets = new();
-    private readonly ConditionalWeakTable<Exception, object> reported = new();
     private readonly List<string> written = new();
     private CrashReportingApp? app;
     private int reports;
@@ -116,32 +115,62 @@ public sealed partial class LocalCrashReporter : ICrashReportingSdk, IDisposable
         return false;
     }
 
-    /// <summary>Writes one report for <paramref name="e"/>; the same exception reported again writes nothing.</summary>
+    /// <summary>
+    /// Writes one report for <paramref name="e"/> into the data folder, or into the system's temporary folder when
+    /// that cannot be written. The same exception reported again, by any reporter of the process, writes nothing.
+    /// </summary>
     public void Report(Exception e, string context)
     {
         string? path = null;
         lock (gate)
         {
-            if (reported.TryGetValue(e, out _)) return;
-            reported.Add(e, context);
+            var seen = SeenOf(e);
+            if (seen.Reported) return;
+            seen.Reported = true;
             if (reports >= MaxReports) return;
             reports++;
             var text = Compose(e, context);
             written.Add(text);
             if (directory == null) return;
-            try
+            var name = "crash-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + "-" + reports + ".txt";
+            foreach (var folder in new[] { directory, Path.GetTempPath() })
             {
-                Directory.CreateDirectory(directory);
-                path = Path.Combine(directory, "crash-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff") + "-" + reports + ".txt");
-                File.WriteAllText(path, text);
-                File.WriteAllText(Path.Combine(directory, PendingNoticeFile), Path.GetFileName(path) + "\n");
-                LastReportPath = path;
+                try
+                {
+                    Directory.CreateDirectory(folder);
+                    path = Path.Combine(folder, name);
+                    File.WriteAllText(path, text);
+                    break;
+                }
+                catch (Exception x) when (x is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { path = null; }
             }
-            catch (Exception io) when (io is IOException or UnauthorizedAccessException) { path = null; }
+            if (path == null) return;
+            LastReportPath = path;
+            seen.Path = path;
+            // The next start tells the player; only a report inside the data folder can be found there.
+            if (Path.GetDirectoryName(path) == Path.GetFullPath(directory).TrimEnd(Path.DirectorySeparatorChar))
+            {
+                try { File.WriteAllText(Path.Combine(directory, PendingNoticeFile), name + "\n"); }
+                catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            }
         }
         // Only on the engine's own thread: the log belongs to it.
-        if (path != null && Engine.Current is { } engine && engine == attached) engine.Log.Write("Crash report saved: " + path);
+        if (Engine.Current is { } engine && engine == attached) engine.Log.Write("Crash report saved: " + path);
     }
+
+    /// <summary>Where a report of <paramref name="e"/> was written by any reporter of the process, or null.</summary>
+    public static string? PathOf(Exception e)
+    {
+        lock (seenExceptions) return seenExceptions.TryGetValue(e, out var s) ? s.Path : null;
+    }
+
+    private static Seen SeenOf(Exception e)
+    {
+        lock (seenExceptions) return seenExceptions.GetValue(e, static _ => new Seen());
+    }
+
+    // Process-wide: the session's reporter and the executable's last line of defence may both see one fault.
+    private static readonly ConditionalWeakTable<Exception, Seen> seenExceptions = new();
 
     internal void Remember(string line)
     {
@@ -169,7 +198,7 @@ public sealed partial class LocalCrashReporter : ICrashReportingSdk, IDisposable
         return Clean(sb.ToString());
     }
 
-    /// <summary>Blanks the kept-out values, cuts source paths in stack frames to file names and home to ~.</summary>
+    /// <summary>Blanks the kept-out values, cuts absolute source paths in stack frames to file names and home to ~.</summary>
     private string Clean(string text)
     {
         foreach (var s in secrets) text = text.Replace(s, Redacted, StringComparison.Ordinal);
@@ -179,7 +208,8 @@ public sealed partial class LocalCrashReporter : ICrashReportingSdk, IDisposable
         return text;
     }
 
-    [GeneratedRegex(@" in [^\r\n]*?[/\\]([^/\\\r\n]+):line (\d+)")]
+    // Absolute source paths only: a build with repository-relative paths ("./src/...") says nothing of the user.
+    [GeneratedRegex(@" in (?:[A-Za-z]:)?[/\\][^\r\n]*?[/\\]([^/\\\r\n]+):line (\d+)")]
     private static partial Regex SourcePath();
 
     private DependencyStatus CheckDependencies()
@@ -221,4 +251,10 @@ public sealed partial class LocalCrashReporter : ICrashReportingSdk, IDisposable
 
     private void OnUnobservedTask(object? sender, UnobservedTaskExceptionEventArgs args) =>
         Report(args.Exception, "unobserved task");
+
+    private sealed class Seen
+    {
+        public bool Reported;
+        public string? Path;
+    }
 }

@@ -13,6 +13,13 @@ public sealed class BoxCollider : Collider
         set { if (size == value) return; size = value; Rebuild(); }
     }
 
+    internal override Bounds ComputeBounds()
+    {
+        var t = Transform;
+        var half = Size * Vector3.Abs(t.LossyScale) * 0.5f;
+        return Bounds.OfRotatedBox(t.TransformPoint(Center), half, t.Rotation);
+    }
+
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         var s = Vector3.Max(Size * Vector3.Abs(scale), new Vector3(1e-3f));

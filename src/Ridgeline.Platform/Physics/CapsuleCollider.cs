@@ -29,6 +29,19 @@ public sealed class CapsuleCollider : Collider
         set { value = Math.Clamp(value, 0, 2); if (direction == value) return; direction = value; Rebuild(); }
     }
 
+    internal override Bounds ComputeBounds()
+    {
+        var t = Transform;
+        var a = Vector3.Abs(t.LossyScale);
+        float axisScale = Direction == 0 ? a.X : Direction == 1 ? a.Y : a.Z;
+        float radialScale = Direction == 0 ? MathF.Max(a.Y, a.Z) : Direction == 1 ? MathF.Max(a.X, a.Z) : MathF.Max(a.X, a.Y);
+        float r = Radius * radialScale;
+        float halfSegment = MathF.Max(0f, Height * axisScale * 0.5f - r);
+        var localAxis = Direction == 0 ? Vector3.UnitX : Direction == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        var axis = Vector3.Abs(Vector3.Transform(localAxis, t.Rotation)) * halfSegment;
+        return new Bounds(t.TransformPoint(Center), axis + new Vector3(r));
+    }
+
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         var a = Vector3.Abs(scale);

@@ -64,6 +64,9 @@ public sealed partial class CapsuleMover : Collider
     /// <summary>World position of the capsule's centre.</summary>
     public Vector3 WorldCenter => Transform.Position + Center;
 
+    internal override Bounds ComputeBounds() =>
+        new(WorldCenter, new Vector3(Radius, Height * 0.5f, Radius)); // upright whatever the object's rotation
+
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         float r = Radius, length = MathF.Max(0f, Height - 2f * r);

@@ -40,6 +40,27 @@ public abstract class Collider : Component
     /// <summary>True while the collider is part of the physics world.</summary>
     public bool IsInWorld => host != null;
 
+    /// <summary>
+    /// The shape's axis-aligned box in world space, from the object's current pose (in the world or not).
+    /// Rotated boxes and capsules get the box around their rotated shape, not around a loose sphere.
+    /// </summary>
+    public Bounds Bounds => ComputeBounds();
+
+    /// <summary>Fallback for shapes without their own formula: the union of the world shapes' boxes while in the world.</summary>
+    internal virtual Bounds ComputeBounds()
+    {
+        if (shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var box = shapes[i].WorldBoundingBox;
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
     /// <summary>Builds this collider's Jitter shapes for the object's current lossy scale.</summary>
     internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
 

@@ -44,6 +44,21 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => true;
 
+    internal override Bounds ComputeBounds()
+    {
+        if (vertices.Length == 0) return new Bounds(Transform.Position, Vector3.Zero);
+        var m = Transform.LocalToWorld;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var p = Vector3.Transform(vertices[i], m);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         if (indices.Length == 0) return;

@@ -246,7 +246,10 @@ public sealed partial class PhysicsWorld : IDisposable
                     }
                     var rb = h.Rigid;
                     if (rb != null)
+                    {
                         body.Damping = (1f - MathF.Exp(-rb.Drag * dt), 1f - MathF.Exp(-rb.AngularDrag * dt));
+                        CapSpin(body, rb);
+                    }
                     h.PreStepVelocity = body.Velocity;
                     break;
                 case MotionType.Kinematic:
@@ -329,10 +332,19 @@ public sealed partial class PhysicsWorld : IDisposable
             var h = hl[i];
             var body = h.Body;
             if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            if (h.Rigid != null) CapSpin(body, h.Rigid); // contacts in the step can spin a light body up again
             var t = h.Owner.Transform;
             t.SetPositionAndRotation(body.Position, body.Orientation);
             h.SyncedVersion = t.Version;
         }
+    }
+
+    private static void CapSpin(Jitter2.Dynamics.RigidBody body, RigidBody rb)
+    {
+        float max = rb.MaxAngularVelocity;
+        if (float.IsPositiveInfinity(max)) return;
+        Vector3 w = body.AngularVelocity;
+        if (w.LengthSquared() > max * max) body.AngularVelocity = w * (max / w.Length());
     }
 
     /// <summary>Tells trigger and contact listeners what the last step found.</summary>

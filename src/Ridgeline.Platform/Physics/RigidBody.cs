@@ -10,7 +10,7 @@ namespace Ridgeline.Platform.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    private float mass = 1f, drag, angularDrag = 0.05f, bounciness, friction = 0.2f;
+    private float mass = 1f, drag, angularDrag = 0.05f, bounciness, friction = 0.2f, maxAngular = float.PositiveInfinity;
     private bool useGravity = true, isKinematic, freezeRotation, continuous;
     private Vector3 pendingVelocity, pendingAngular;
     internal BodyHost? host;
@@ -25,6 +25,16 @@ public sealed class RigidBody : Component
     public float Drag { get => drag; set => drag = Math.Max(0f, value); }
 
     public float AngularDrag { get => angularDrag; set => angularDrag = Math.Max(0f, value); }
+
+    /// <summary>
+    /// Cap on the angular speed in rad/s, applied before every step. A small light body turned by a torque meant
+    /// for a heavier one would otherwise spin fast enough to tunnel through the ground or fling itself away.
+    /// </summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngular;
+        set => maxAngular = value >= 0f && !float.IsNaN(value) ? value : float.PositiveInfinity;
+    }
 
     public bool UseGravity { get => useGravity; set { useGravity = value; Apply(); } }
 
@@ -108,7 +118,9 @@ public sealed class RigidBody : Component
                 inv.M13 * local.X + inv.M23 * local.Y + inv.M33 * local.Z);
             dw = Vector3.Transform(scaled, q);
         }
-        body.AngularVelocity += dw;
+        Vector3 w = (Vector3)body.AngularVelocity + dw;
+        if (w.LengthSquared() > maxAngular * maxAngular) w *= maxAngular / w.Length();
+        body.AngularVelocity = w;
         body.SetActivationState(true);
     }
 

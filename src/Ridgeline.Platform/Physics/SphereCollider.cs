@@ -13,6 +13,14 @@ public sealed class SphereCollider : Collider
         set { if (radius == value) return; radius = value; Rebuild(); }
     }
 
+    internal override Bounds ComputeBounds()
+    {
+        var t = Transform;
+        var a = Vector3.Abs(t.LossyScale);
+        float r = Radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+        return new Bounds(t.TransformPoint(Center), new Vector3(r));
+    }
+
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         var a = Vector3.Abs(scale);

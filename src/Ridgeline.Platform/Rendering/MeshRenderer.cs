@@ -11,4 +11,10 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Unlit meshes (sky, muzzle flash) ignore the sun and fog.</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>
+    /// 0 (the default) is always drawn. Scenery spreads ranks over [0, 1) so that lower quality presets, which
+    /// draw only ranks below their <see cref="QualityPreset.DetailKept"/>, thin it out evenly.
+    /// </summary>
+    public float DetailRank { get; set; }
 }

@@ -27,13 +27,16 @@ public sealed class CrashReportingTests : IDisposable
         public void KeepOutOfReports(string value) => KeptOut.Add(value);
     }
 
+    /// <summary>Frames until the SDK's thread has answered (a busy test machine may take a while), then two more.</summary>
     private static void RunUntil(GameRun run, Func<bool> done)
     {
-        for (int i = 0; i < 600 && !done(); i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && watch.Elapsed < TimeSpan.FromSeconds(30))
         {
             run.Frames(1);
             Thread.Sleep(1);
         }
+        Assert.True(done(), "the dependency check never completed");
         run.Frames(2);
     }
 

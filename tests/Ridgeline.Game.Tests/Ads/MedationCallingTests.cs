@@ -11,7 +11,8 @@ public sealed class MedationCallingTests
 {
     private static GameRun Started(ScriptedAdNetwork ads, params (string, int)[] stored)
     {
-        var run = new GameRun("MainMenu", ads, stored: stored);
+        // The consent screen makes no advert requests of its own, so every call seen is the controller's.
+        var run = new GameRun("Consent", ads, stored: stored);
         run.Frames(2); // start, then the initialisation event
         return run;
     }

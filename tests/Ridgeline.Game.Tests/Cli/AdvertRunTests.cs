@@ -44,7 +44,7 @@ public class AdvertRunTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"),
-            "4 call MedationCalling MedationCalling.ShowRewardedAd\n" +
+            "4 click MenuCanvas/btn_WatchVideo\n" +
             closeAt.ToString(CultureInfo.InvariantCulture) + " ad-close\n" +
             "22 dump " + dir.File("end.json") + "\n22.1 quit\n");
         var (code, _, errors) = RidgelineProcess.Run("--headless", "--scene", "MainMenu", "--set", "Cash=100",
@@ -61,30 +61,46 @@ public class AdvertRunTests
         Assert.True(dismissed > 0 && log[dismissed + 1] == "Loading...", "no reload after the dismissal");
     }
 
+    /// <summary>
+    /// Menu, shop, level selection, level 1, as a player goes: the shop and the level selection each show an
+    /// interstitial on the way, closed when their close buttons work; the gameplay scene's own comes at its start.
+    /// </summary>
     [Fact]
     public void An_interstitial_at_the_start_of_play_holds_the_countdown_until_it_is_closed()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), string.Join('\n',
             "4 click MenuCanvas/btn_Play",
-            "6 dump " + dir.File("6.json"),
-            "8 dump " + dir.File("8.json"),
-            "10 ad-close",
-            "12 dump " + dir.File("12.json"),
-            "12.1 quit", ""));
+            "9.5 ad-close",
+            "10 click ShopCanvas/ShopPanel/btn_Play",
+            "15.5 ad-close",
+            "16 click ShopCanvas/LevelPanel/btn_Level1",
+            "16.2 click ShopCanvas/LevelPanel/btn_Play",
+            "19 dump " + dir.File("19.json"),
+            "21 dump " + dir.File("21.json"),
+            "24.5 ad-close",
+            "26.5 dump " + dir.File("26.json"),
+            "26.6 quit", ""));
         var (code, _, errors) = RidgelineProcess.Run("--headless", "--scene", "MainMenu", "--data-dir", dir.Path,
             "--script", dir.File("s.txt"), "--log", dir.File("run.log"));
         Assert.True(code == 0, errors);
 
         var log = File.ReadAllLines(dir.File("run.log"));
-        Assert.Contains("Showing", log);
-        double t6 = Countdown(dir.File("6.json")), t8 = Countdown(dir.File("8.json")), t12 = Countdown(dir.File("12.json"));
-        Assert.Equal(t6, t8);
-        Assert.InRange(t8 - t12, 1.9, 2.1); // runs again from where it stood once the advert is closed
-        Assert.Equal(GameTime(dir.File("6.json")), GameTime(dir.File("8.json")));
+        Assert.Equal(3, log.Count(l => l == "Interstitial dismissed"));
+        Assert.Equal("GamePlay", Scene(dir.File("19.json")));
+        double t19 = Countdown(dir.File("19.json")), t21 = Countdown(dir.File("21.json")), t26 = Countdown(dir.File("26.json"));
+        Assert.Equal(t19, t21);
+        Assert.Equal(GameTime(dir.File("19.json")), GameTime(dir.File("21.json")));
+        Assert.InRange(t21 - t26, 1.9, 2.1); // runs again from where it stood once the advert is closed
     }
 
     private static double Seconds(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+
+    private static string? Scene(string dump)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        return doc.RootElement.GetProperty("scene").GetString();
+    }
 
     private static double GameTime(string dump)
     {

@@ -19,8 +19,10 @@ public class StoreCrashTests
 
         using var p = RidgelineProcess.Start("--headless", "--data-dir", dir.Path, "--script", dir.File("writes.txt"), "--frames", "1", "--set", "Cash=0");
         var watch = Stopwatch.StartNew();
-        // Wait for the store to exist, then let the writes run a while and kill the process mid-stream.
-        while (!File.Exists(dir.File("progress.json")) && watch.ElapsedMilliseconds < 20_000 && !p.HasExited) Thread.Sleep(5);
+        // Wait until the script's writes have begun (a Cash above the --set 0 is on disk), then let them run a
+        // while and kill the process mid-stream. A fixed sleep from the start could land before any write.
+        while (StoredCash(dir.File("progress.json")) <= 0 && watch.ElapsedMilliseconds < 60_000 && !p.HasExited) Thread.Sleep(2);
+        Assert.True(StoredCash(dir.File("progress.json")) > 0 || p.HasExited, "the writes never started");
         Thread.Sleep(killAfterMs);
         bool killedMidway = !p.HasExited;
         if (killedMidway) p.Kill(entireProcessTree: true);
@@ -32,5 +34,16 @@ public class StoreCrashTests
         Assert.InRange(store.GetInt("Cash"), 0, 200_000);
         Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
         Assert.True(killedMidway || store.GetInt("Cash") == 200_000);
+    }
+
+    /// <summary>"Cash" as the running game last stored it, or -1 while there is none to read.</summary>
+    private static int StoredCash(string path)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+            return doc.RootElement.TryGetProperty("Cash", out var v) && v.TryGetInt32(out int cash) ? cash : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException) { return -1; }
     }
 }

@@ -34,27 +34,31 @@ public sealed class InputRig : IDisposable
         }) { RethrowComponentErrors = true };
         // A tenth of a unit a pixel keeps the figures below round; the game's own scale is finer.
         Engine.Input.MouseSensitivity = 0.1f;
-        PlayerRig rig = null!;
-        Engine.Build(() =>
+        try
         {
-            var hud = new SceneObject("HUD");
-            hud.AddComponent<Canvas>();
-            var play = new SceneObject("pnGamePlay", hud);
-            play.AddComponent<UiRect>().Stretch();
-            rig = PlayerRigBuilder.Build();
-            var handler = rig.Root.AddComponent<GunHanddle>();
-            handler.FPScamera = rig.EyeCamera.GetComponent<Ridgeline.Platform.Rendering.Camera>()!;
-            handler.Guns = new Gun[2];
-            for (int i = 0; i < handler.Guns.Length; i++)
+            PlayerRig rig = null!;
+            Engine.Build(() =>
             {
-                handler.Guns[i] = rig.Weapons[i].AddComponent<Gun>();
-                handler.Guns[i].ZoomFOVLists = ZoomSteps;
-            }
-            extra?.Invoke(rig);
-            PlayerInputBuilder.Attach(rig, play, Engine.Current!.Options.Touch);
-        });
-        Rig = rig;
-        Step();
+                var hud = new SceneObject("HUD");
+                hud.AddComponent<Canvas>();
+                var play = new SceneObject("pnGamePlay", hud);
+                play.AddComponent<UiRect>().Stretch();
+                rig = PlayerRigBuilder.Build();
+                var handler = rig.Root.AddComponent<GunHanddle>();
+                handler.FPScamera = rig.EyeCamera.GetComponent<Ridgeline.Platform.Rendering.Camera>()!;
+                handler.Guns = new Gun[2];
+                for (int i = 0; i < handler.Guns.Length; i++)
+                {
+                    handler.Guns[i] = rig.Weapons[i].AddComponent<Gun>();
+                    handler.Guns[i].ZoomFOVLists = ZoomSteps;
+                }
+                extra?.Invoke(rig);
+                PlayerInputBuilder.Attach(rig, play, Engine.Current!.Options.Touch);
+            });
+            Rig = rig;
+            Step();
+        }
+        catch { Engine.Dispose(); throw; }
     }
 
     public Engine Engine { get; }

@@ -16,15 +16,19 @@ public class MouseLookTests
     private static (Engine, MouseLook) NewLook(RotationAxes axes, float minimumY = -60f, float maximumY = 60f)
     {
         var e = new Engine { RethrowComponentErrors = true };
-        e.Input.MouseSensitivity = 0.1f;
-        var o = new SceneObject("Head");
-        o.Transform.LocalRotation = MathUtil.Euler(0f, 30f, 0f);
-        var look = o.AddComponent<MouseLook>();
-        look.axes = axes;
-        look.minimumY = minimumY;
-        look.maximumY = maximumY;
-        e.Step(Frame);
-        return (e, look);
+        try
+        {
+            e.Input.MouseSensitivity = 0.1f;
+            var o = new SceneObject("Head");
+            o.Transform.LocalRotation = MathUtil.Euler(0f, 30f, 0f);
+            var look = o.AddComponent<MouseLook>();
+            look.axes = axes;
+            look.minimumY = minimumY;
+            look.maximumY = maximumY;
+            e.Step(Frame);
+            return (e, look);
+        }
+        catch { e.Dispose(); throw; }
     }
 
     [Theory]

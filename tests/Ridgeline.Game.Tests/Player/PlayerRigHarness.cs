@@ -22,16 +22,20 @@ public sealed class PlayerRigHarness : IDisposable
         {
             RethrowComponentErrors = true,
         };
-        PlayerRig rig = null!;
-        Engine.Build(() =>
+        try
         {
-            rig = PlayerRigBuilder.Build();
-            rig.Root.Transform.Position = position;
-            configure?.Invoke(rig);
-        });
-        Rig = rig;
-        Motor = rig.Root.GetComponent<CharacterMotor>()!;
-        Controller = rig.Root.GetComponent<FPSController>()!;
+            PlayerRig rig = null!;
+            Engine.Build(() =>
+            {
+                rig = PlayerRigBuilder.Build();
+                rig.Root.Transform.Position = position;
+                configure?.Invoke(rig);
+            });
+            Rig = rig;
+            Motor = rig.Root.GetComponent<CharacterMotor>()!;
+            Controller = rig.Root.GetComponent<FPSController>()!;
+        }
+        catch { Engine.Dispose(); throw; }
     }
 
     public Engine Engine { get; }

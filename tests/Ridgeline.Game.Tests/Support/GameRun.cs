@@ -17,11 +17,14 @@ public sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null,
-        params (string Key, int Value)[] stored) : this(scene, ads, store, null, null, stored) { }
+    public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null, int seed = 1,
+        params (string Key, int Value)[] stored) : this(scene, ads, store, seed, null, null, stored) { }
 
     public GameRun(string? scene, IAdMediationSdk? ads, ProgressStore? store, LocalCrashReporter? crashes, ICrashReportingSdk? crashSdk,
-        params (string Key, int Value)[] stored)
+        params (string Key, int Value)[] stored) : this(scene, ads, store, 1, crashes, crashSdk, stored) { }
+
+    private GameRun(string? scene, IAdMediationSdk? ads, ProgressStore? store, int seed, LocalCrashReporter? crashes, ICrashReportingSdk? crashSdk,
+        (string Key, int Value)[] stored)
     {
         Store = store ?? ProgressStore.InMemory();
         foreach (var (key, value) in stored) Store.SetInt(key, value);
@@ -32,11 +35,14 @@ public sealed class GameRun : IDisposable
             Store = Store,
             // Adverts off unless a test brings its own network: a filled advert would suspend the game it checks.
             Ads = ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Enabled = false }),
+            Seed = seed,
             CrashReporter = crashes,
             CrashReporting = crashSdk,
         });
         Engine.RethrowComponentErrors = true;
-        if (scene != null) Engine.LoadNow(scene);
+        // A scene that fails to build must not leave its engine running for the next test on this thread.
+        try { if (scene != null) Engine.LoadNow(scene); }
+        catch { Engine.Dispose(); throw; }
     }
 
     public Engine Engine { get; }

@@ -30,7 +30,13 @@ public sealed class WeaponBench : IDisposable
         Engine = new Engine(new EngineOptions { Store = store, GameAssemblies = new[] { typeof(Gun).Assembly } });
         Engine.RethrowComponentErrors = true;
         Physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
+        // A build that throws must not leave its engine running for the next test on this thread.
+        try { Build(configure, guns); }
+        catch { Engine.Dispose(); throw; }
+    }
 
+    private void Build(Action<Gun>? configure, int guns)
+    {
         Engine.Build(() =>
         {
             var hud = new SceneObject("HUD");

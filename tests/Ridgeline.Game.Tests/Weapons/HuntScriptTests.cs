@@ -56,6 +56,28 @@ public sealed class HuntScriptTests
         Assert.True(Gun.isFired);
     }
 
+    [Theory]
+    [InlineData(0, "Head")]
+    [InlineData(1, "Head")]
+    [InlineData(2, "Head")]
+    [InlineData(3, "Head")]
+    [InlineData(4, "Head")]
+    [InlineData(0, "Body")]
+    [InlineData(1, "Body")]
+    [InlineData(2, "Body")]
+    [InlineData(3, "Body")]
+    [InlineData(4, "Body")]
+    public void Every_rifle_hits_the_level_one_deer_where_it_aims(int rifle, string part)
+    {
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle) });
+        run.Seconds(1f);
+        var deer = run.Get<DamageManager>(Deer);
+        AimAndShoot(run, Deer + "/" + part);
+        run.Seconds(0.5f);
+        if (part == "Head") Assert.True(deer.hp <= 0, "head shot left hp " + deer.hp);
+        else Assert.InRange(deer.hp, 1, 99);
+    }
+
     [Fact]
     public void A_body_shot_of_the_weakest_rifle_wounds_and_a_second_kills()
     {

@@ -326,4 +326,25 @@ public class AnimationPlayerTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void Cross_fade_takes_0_3_seconds_by_default_and_asking_again_every_frame_does_not_restart_it()
+    {
+        using var e = TestEngine.Create();
+        var rig = new Rig();
+        rig.Player.AddClip(Slide("Low", 0f, 0f, WrapMode.Loop));
+        rig.Player.AddClip(Slide("High", 4f, 4f, WrapMode.Loop));
+        rig.Player.Play("Low");
+        e.StepFrames(5);
+
+        // Animals ask for their clip every frame; the fade must go on from where it is.
+        for (int i = 0; i < 9; i++) { rig.Player.CrossFade("High"); e.Step(Frame); }
+        Assert.Equal(0.5f, rig.Player["High"]!.Weight, 2);
+        Assert.Equal(0.5f, rig.Player["Low"]!.Weight, 2);
+
+        for (int i = 0; i < 10; i++) { rig.Player.CrossFade("High"); e.Step(Frame); }
+        Assert.Equal(1f, rig.Player["High"]!.Weight, 3);
+        Assert.False(rig.Player.IsPlaying("Low"));
+        Assert.Equal(4f, rig.Body.LocalPosition.X, 3);
+    }
 }

@@ -8,21 +8,38 @@ public class LifecycleTests
     public void Layout_components_are_created_after_the_whole_build_then_started_before_the_first_tick()
     {
         var journal = new List<string>();
-        string? seenPartner = null;
+        PartnerProbe probe = null!;
         using var e = TestEngine.Create(new TestScene("S", () =>
         {
             var a = new SceneObject("A").AddComponent<Recorder>();
             a.Journal = journal; a.Id = "a";
+            probe = a.Owner.AddComponent<PartnerProbe>();
             var b = new SceneObject("B").AddComponent<Recorder>();
             b.Journal = journal; b.Id = "b";
             // Wired after both exist: OnCreate must see this.
-            a.Id = "a"; seenPartner = b.Id;
+            probe.Partner = b;
         }));
         e.LoadNow("S");
         Assert.Equal(new[] { "a.create", "a.enable", "b.create", "b.enable" }, journal);
+        Assert.Equal("b", probe.PartnerAtCreate);
         e.Step(TestEngine.Frame);
         Assert.Equal(new[] { "a.create", "a.enable", "b.create", "b.enable", "a.start", "b.start", "a.tick", "b.tick" }, journal);
-        Assert.Equal("b", seenPartner);
+    }
+
+    [Fact]
+    public void A_second_engine_on_a_thread_names_the_one_left_running_and_a_disposed_one_makes_room()
+    {
+        var named = new Engine(new EngineOptions { Name = "the menu test" });
+        var error = Assert.Throws<InvalidOperationException>(() => new Engine());
+        Assert.Contains("the menu test", error.Message);
+        named.Dispose();
+
+        var unnamed = new Engine();
+        error = Assert.Throws<InvalidOperationException>(() => new Engine());
+        Assert.Contains(nameof(LifecycleTests) + "." + nameof(A_second_engine_on_a_thread_names_the_one_left_running_and_a_disposed_one_makes_room), error.Message);
+        unnamed.Dispose();
+        using var third = new Engine();
+        Assert.Same(third, Engine.Current);
     }
 
     [Fact]
@@ -142,4 +159,15 @@ public class LifecycleTests
         Assert.Null(root.GetComponentInChildren<Recorder>());
         Assert.Same(r, root.GetComponentInChildren<Recorder>(includeInactive: true));
     }
+
+    [Fact]
+    public void A_template_tag_is_given_to_every_copy_and_an_unset_one_keeps_the_factorys()
+    {
+        using var e = TestEngine.Create();
+        var tagged = new Template("Boar", () => new SceneObject("Boar")) { Tag = "Enemy" };
+        var untagged = new Template("Rock", () => new SceneObject("Rock") { Tag = "scene" });
+        Assert.Equal("Enemy", SceneObject.Spawn(tagged).Tag);
+        Assert.Equal("scene", SceneObject.Spawn(untagged).Tag);
+    }
 }
+

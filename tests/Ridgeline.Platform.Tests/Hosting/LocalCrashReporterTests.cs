@@ -28,7 +28,8 @@ public sealed class LocalCrashReporterTests : IDisposable
         for (int i = 1; i <= 60; i++) reporter.Remember("line " + i);
         reporter.KeepOutOfReports(key);
 
-        reporter.Report(Thrown("bad unit " + key + " under " + Path.Combine(home, "private", "x.txt")), "component Foo on Bar");
+        reporter.Report(Thrown("bad unit " + key + " under " + Path.Combine(home, "private", "x.txt") +
+            "\n   at Elsewhere.Frame() in /build/agent/src/Elsewhere.cs:line 7"), "component Foo on Bar");
 
         var file = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
         var text = File.ReadAllText(file);
@@ -44,8 +45,10 @@ public sealed class LocalCrashReporterTests : IDisposable
         Assert.DoesNotContain("line 10\n", text);
         Assert.DoesNotContain(key, text);
         if (home.Length > 1) Assert.DoesNotContain(home, text);
-        // Stack frames name their source file only.
-        Assert.Contains(" in LocalCrashReporterTests.cs:line ", text);
+        // Stack frames name their source file, never from the root of a disk.
+        Assert.Contains("LocalCrashReporterTests.cs:line ", text);
+        Assert.Contains("at Elsewhere.Frame() in Elsewhere.cs:line 7", text);
+        Assert.DoesNotMatch(@" in (?:[A-Za-z]:)?[/\\]", text);
     }
 
     [Fact]

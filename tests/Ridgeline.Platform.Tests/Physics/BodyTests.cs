@@ -52,6 +52,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void Angular_speed_stays_under_its_cap_whatever_spins_the_body()
+    {
+        using var e = PhysicsFixture.Engine();
+        var rb = PhysicsFixture.Ball(new Vector3(0, 10, 0), radius: 0.01f);
+        rb.UseGravity = false;
+        rb.Mass = 0.02f;
+        rb.AngularDrag = 0f;
+        rb.MaxAngularVelocity = 40f;
+        rb.AddTorque(new Vector3(3600f, 0, 0)); // about 10⁷ rad/s on so light a body, uncapped
+        Assert.Equal(40f, rb.AngularVelocity.Length(), 2);
+        rb.AngularVelocity = new Vector3(0, 0, 500f);
+        e.StepFrames(3);
+        Assert.Equal(40f, rb.AngularVelocity.Length(), 2);
+    }
+
+    [Fact]
     public void Gravity_drag_and_the_fixed_step_shape_a_fall()
     {
         using var e = PhysicsFixture.Engine();

@@ -23,21 +23,23 @@ public static class SceneryBuilder
         var root = new SceneObject("Scenery", parent) { Layer = Layers.Scenery };
         var trees = treeMeshes.Value;
         var rocks = rockMeshes.Value;
-        int t = 0, r = 0;
+        int t = 0, r = 0, n = 0;
         foreach (var p in placements.Value)
         {
+            // Golden-ratio steps spread the ranks evenly, so any quality cut keeps an even share everywhere.
+            float rank = (n++ * 0.618034f) % 1f;
             var o = new SceneObject(p.IsTree ? "Tree" + t++ : "Rock" + r++, root) { Layer = Layers.Scenery };
             o.Transform.Position = p.Position;
             o.Transform.Rotation = MathUtil.Euler(0f, p.Yaw, 0f);
             o.Transform.LocalScale = new Vector3(p.Scale);
             if (p.IsTree)
             {
-                o.AddComponent(new MeshRenderer { Mesh = trees[p.Variant] });
+                o.AddComponent(new MeshRenderer { Mesh = trees[p.Variant], DetailRank = rank });
                 o.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 4f, Center = new Vector3(0f, 2f, 0f) });
             }
             else
             {
-                o.AddComponent(new MeshRenderer { Mesh = rocks[p.Variant] });
+                o.AddComponent(new MeshRenderer { Mesh = rocks[p.Variant], DetailRank = rank });
                 o.AddComponent(new SphereCollider { Radius = 0.8f, Center = new Vector3(0f, 0.2f, 0f) });
             }
         }

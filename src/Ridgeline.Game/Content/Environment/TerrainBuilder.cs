@@ -22,6 +22,7 @@ public static class TerrainBuilder
         var collider = new MeshCollider { HeightField = TerrainData.Shared };
         collider.SetMesh(v, i);
         terrain.AddComponent(collider);
+        terrain.AddComponent(new Terrain { HeightField = TerrainData.Shared });
         var meshes = chunks.Value;
         int perSide = TerrainData.Cells / ChunkCells;
         for (int c = 0; c < meshes.Length; c++)

@@ -1,6 +1,7 @@
 using Ridgeline.Game.Frontend;
 using Ridgeline.Platform.Rendering;
 using static Ridgeline.Game.Content.Layouts.UiKit;
+using static Ridgeline.Game.Content.Layouts.FrontendKit;
 
 namespace Ridgeline.Game.Content.Layouts;
 
@@ -16,6 +17,7 @@ public sealed class LoadingSceneLayout : SceneLayout
         SceneCommon.ButtonSounds();
         var canvas = Backdrop("LoadingCanvas", new Color(0.02f, 0.02f, 0.03f));
         Text("Message", canvas, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
+        LoadingBar(canvas, new Vector2(0f, 70f), 420f, startFill: 0.5f);
         new SceneObject("LoadingScene").AddComponent<LoadingScene>();
     }
 }

@@ -34,12 +34,19 @@ public static class WeaponTemplates
     public static Template Shell(Template dust) => new("Shell", () =>
     {
         var o = new SceneObject("Shell") { Layer = Layers.IgnoreRaycast };
-        o.AddComponent<BoxCollider>().Size = new Vector3(0.012f, 0.012f, 0.05f);
+        // The collider is thicker than the case: the solver lets a resting body sink about 1 cm, which would
+        // bury a 12 mm box and leave it jittering against the ground.
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.03f, 0.06f);
         var b = new MeshBuilder();
         b.AddBox(Vector3.Zero, new Vector3(0.012f, 0.012f, 0.05f), new Rgba32(196, 160, 70));
         o.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Shell");
         var body = o.AddComponent<RigidBody>();
         body.Mass = 0.02f;
+        body.MaxAngularVelocity = 40f; // a tumble, not a turbine
+        // A case falls farther than its thickness in one step: without the swept test it ends up inside the ground.
+        body.ContinuousCollision = true;
+        body.AngularDrag = 2f;
+        body.Friction = 0.6f;
         var source = o.AddComponent<AudioSource>();
         source.SpatialBlend = 1f;
         var drop = o.AddComponent<ShellDrop>();

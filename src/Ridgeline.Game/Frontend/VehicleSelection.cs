@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Globalization;
+using Ridgeline.Game.Ads;
+using Ridgeline.Game.Progress;
+using Ridgeline.Platform.Rendering;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>
+/// The weapon shop, the first screen of the shop scene (its members speak of cars; each car is a rifle).
+/// Rifles are browsed one at a time; showing an owned one commits it as the rifle taken into the level, so
+/// the one on show when Play is pressed is always the one stored.
+/// </summary>
+public sealed class VehicleSelection : Component, IFrameTick
+{
+    public const float MessageTime = 2f;
+    public const int FreeCash = 500;
+    public const string NotEnoughCash = "Not Enough Cash";
+    public const string GunUnlocked = "Gun Unlocked";
+    public static readonly Color NotEnoughCashColor = new(1f, 0f, 0f, 1f);
+    public static readonly Color GunUnlockedColor = new(0f, 1f, 0f, 1f);
+
+    private const int PanelCount = 5;
+
+    public SceneObject[] Cars = Array.Empty<SceneObject>();
+    public SceneObject[] Power = Array.Empty<SceneObject>();
+    public SceneObject BuyBtn = null!;
+    public SceneObject PlayBtn = null!;
+    public SceneObject TextObject = null!;
+    public TextWidget ManualText = null!;
+    public int[] CarPrice = Array.Empty<int>();
+    public TextWidget PriceText = null!;
+    public TextWidget Cash = null!;
+    public SceneObject LockImg = null!;
+    public SceneObject PriceImg = null!;
+    public SceneObject NextBtn = null!;
+    public SceneObject BackBtn = null!;
+    public SceneObject[] Weapons = Array.Empty<SceneObject>();
+
+    private int carNo;
+
+    /// <summary>The rifle on show.</summary>
+    public int CarOnShow => carNo;
+
+    protected override void OnStart()
+    {
+        carNo = GameStore.SelectedVehicle;
+        // A stored index outside the list (a rifle removed since, or a hand-edited store) shows rifle 0.
+        if (carNo < 0 || carNo >= Cars.Length) carNo = 0;
+        Cars[carNo].SetActive(true);
+        NextBtn.SetActive(carNo < Cars.Length - 1);
+        if (carNo == 0) ShowFirst();
+        MedationCalling.Instance?.ShowInterstitial();
+    }
+
+    public void FrameTick()
+    {
+        Cash.SetNumber(Wallet.Balance);
+        if (carNo >= 0 && carNo < PanelCount)
+            for (int i = 0; i < PanelCount && i < Power.Length; i++) Power[i].SetActive(i == carNo);
+        if (carNo == 0) ShowFirst();
+        if (GameStore.GetInt(StoreKeys.Car(carNo)) == 1)
+        {
+            BuyBtn.SetActive(false);
+            PriceImg.SetActive(false);
+        }
+    }
+
+    /// <summary>Rifle 0 is always owned and playable.</summary>
+    private void ShowFirst()
+    {
+        BackBtn.SetActive(false);
+        PriceImg.SetActive(false);
+        BuyBtn.SetActive(false);
+        PlayBtn.SetActive(true);
+        LockImg.SetActive(false);
+    }
+
+    public void Next_Car()
+    {
+        BackBtn.SetActive(true);
+        if (carNo < Cars.Length - 1)
+        {
+            carNo++;
+            ShowOnly(carNo);
+            CarStat();
+        }
+        if (carNo == Cars.Length - 1) NextBtn.SetActive(false);
+    }
+
+    public void Previous_Car()
+    {
+        NextBtn.SetActive(true);
+        if (carNo >= 1)
+        {
+            carNo--;
+            ShowOnly(carNo);
+            CarStat();
+        }
+        if (carNo == 0) ShowFirst();
+    }
+
+    private void ShowOnly(int index)
+    {
+        foreach (var car in Cars) car.SetActive(false);
+        Cars[index].SetActive(true);
+    }
+
+    public void CarStat()
+    {
+        if (GameStore.IsWeaponOwned(carNo))
+        {
+            BuyBtn.SetActive(false);
+            PlayBtn.SetActive(true);
+            GameStore.SetInt(StoreKeys.SelectedVehicle, carNo);
+            Preferences.CarNo = carNo;
+            LockImg.SetActive(false);
+            PriceImg.SetActive(false);
+        }
+        else
+        {
+            LockImg.SetActive(true);
+            BuyBtn.SetActive(true);
+            PlayBtn.SetActive(false);
+            PriceText.Text = CarPrice[carNo].ToString(CultureInfo.InvariantCulture);
+            PriceImg.SetActive(true);
+        }
+    }
+
+    public void Buy_Car()
+    {
+        int cash = Wallet.Balance;
+        int price = CarPrice[carNo];
+        TextObject.SetActive(true);
+        if (cash < price)
+        {
+            ManualText.Text = NotEnoughCash;
+            ManualText.Color = NotEnoughCashColor;
+        }
+        else
+        {
+            Wallet.Add(-price);
+            GameStore.SetInt(StoreKeys.Car(carNo), 1);
+            ManualText.Text = GunUnlocked;
+            ManualText.Color = GunUnlockedColor;
+            CarStat();
+        }
+        StartRoutine(Deactive(MessageTime));
+    }
+
+    private IEnumerator Deactive(float duration)
+    {
+        yield return Wait.Seconds(duration);
+        TextObject.SetActive(false);
+    }
+
+    public void Play()
+    {
+        for (int i = 0; i < PanelCount && i < Weapons.Length; i++) Weapons[i].SetActive(false);
+        MedationCalling.Instance?.ShowInterstitial();
+    }
+
+    public void Back()
+    {
+        Scenes.Load(SceneNames.MainMenu);
+        MedationCalling.Instance?.ShowInterstitial();
+    }
+
+    public void Cash_btn() => Wallet.Add(FreeCash);
+
+    public void Watch_Video() => MedationCalling.Instance?.ShowRewardedAd();
+
+    public void Single_Ad() => MedationCalling.Instance?.ShowInterstitial();
+}
