@@ -37,10 +37,12 @@ public static class Program
         var height = new Option<string?>("--height") { Description = "Window height (default 720)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen" };
         var mute = new Option<bool>("--mute") { Description = "Start with sound off" };
+        var msaa = new Option<string>("--msaa") { Description = "4x multisampling: auto (off on a software renderer), on or off", DefaultValueFactory = _ => "auto" };
+        msaa.AcceptOnlyFromAmong("auto", "on", "off");
 
         var root = new RootCommand("Ridgeline: a first-person hunting game")
         {
-            headless, frameDt, frames, seconds, dataDir, scene, set, seed, log, dump, script, ads, touch, width, height, fullscreen, mute,
+            headless, frameDt, frames, seconds, dataDir, scene, set, seed, log, dump, script, ads, touch, width, height, fullscreen, mute, msaa,
         };
         root.SetAction(parse =>
         {
@@ -90,6 +92,7 @@ public static class Program
                         Height = h,
                         Fullscreen = parse.GetValue(fullscreen),
                         Mute = parse.GetValue(mute),
+                        Msaa = parse.GetValue(msaa) switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, _ => MsaaMode.Auto },
                         Errors = errors,
                     }, options);
                 }

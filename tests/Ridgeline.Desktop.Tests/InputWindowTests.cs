@@ -7,7 +7,7 @@ namespace Ridgeline.Desktop.Tests;
 public sealed class InputWindowTests
 {
     [SkippableFact]
-    public void Keys_taps_and_mouse_clicks_reach_the_game_and_escape_presses_the_pause_button()
+    public void Keys_taps_and_mouse_clicks_reach_the_game_and_escape_is_a_key_for_the_game()
     {
         WindowRun.SkipWithoutDisplay();
         Xdo.SkipIfMissing();
@@ -35,9 +35,10 @@ public sealed class InputWindowTests
         var probe = scene.Probe!;
         Assert.Contains(KeyCode.Space, probe.KeysDown);
         Assert.Contains(KeyCode.W, probe.KeysDown);
-        // Escape became a click of the pause button, the mouse press another one; the game saw neither as input.
-        Assert.Equal(2, scene.Inner.PauseClicks);
-        Assert.DoesNotContain(KeyCode.Escape, probe.KeysDown);
+        // Escape reaches the game as its back key; the host presses no button of its own. The press on the
+        // button was a click that the game did not see as input.
+        Assert.Equal(1, scene.Inner.PauseClicks);
+        Assert.Contains(KeyCode.Escape, probe.KeysDown);
         Assert.Equal(1, probe.Mouse0Downs);
         // F12 saved the frame into the screenshot folder, and raylib's own copy did not stay behind.
         var shots = Directory.GetFiles(run.PathOf("shots"), "ridgeline-*.png");

@@ -33,6 +33,7 @@ public sealed class DesktopHost
     private readonly DesktopFrame frameInfo;
     private readonly RaylibAudioDevice audio;
     private bool drewThisFrame;
+    private bool windowMsaa; // the window has a multisample buffer; presets switch its use on and off
     private int width, height;
 
     private DesktopHost(DesktopHostOptions options, TextWriter errors, GameSession session, RaylibAudioDevice audio)
@@ -101,12 +102,7 @@ public sealed class DesktopHost
             if (desktop.Mute) session.Engine.Audio.Volume = 0f;
             if (!audio.Ready) session.Engine.Log.Write("No sound device: playing silently");
             configureEngine?.Invoke(session.Engine);
-            var flags = ConfigFlags.ResizableWindow;
-            if (desktop.Msaa) flags |= ConfigFlags.Msaa4xHint;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
-            if (!Raylib.IsWindowReady())
+            if (!OpenWindow(desktop, session.Engine, out bool windowMsaa))
             {
                 errors.WriteLine("ridgeline: the window could not be created on this display");
                 return ExitNoDisplay;
@@ -114,8 +110,10 @@ public sealed class DesktopHost
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
+                // The HUD is laid out for windows from 640×480 up; smaller ones would pile its boxes on each other.
+                Raylib.SetWindowMinSize(MinWidth, MinHeight);
                 GlMultisample.Forget();
-                var runner = new DesktopHost(desktop, errors, session, audio);
+                var runner = new DesktopHost(desktop, errors, session, audio) { windowMsaa = windowMsaa };
                 runner.pendingShots.AddRange(shots);
                 shots.Clear();
                 try { runner.Loop(shots); }
@@ -125,6 +123,31 @@ public sealed class DesktopHost
             finally { Raylib.CloseWindow(); }
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Opens the window. Multisampling must be asked for before the window exists, but whether the driver affords
+    /// it is known only after: in auto mode the window opens without it and, on a GPU, opens again with it.
+    /// </summary>
+    private static bool OpenWindow(DesktopHostOptions desktop, Engine engine, out bool msaa)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        msaa = desktop.Msaa == MsaaMode.On;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
+        if (!Raylib.IsWindowReady()) return false;
+        string? renderer = GlRenderer.Name();
+        bool software = GlRenderer.IsSoftware(renderer);
+        if (desktop.Msaa == MsaaMode.Auto && !software)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
+            if (!Raylib.IsWindowReady()) return false;
+            msaa = true;
+        }
+        engine.Log.Write("Renderer: " + (renderer ?? "unknown") + (software ? " (software)" : "") + ", multisampling " + (msaa ? "4x" : "off"));
+        return true;
     }
 
     /// <summary>The shared script gains "screenshot FILE", which saves the frame it runs in.</summary>
@@ -168,12 +191,7 @@ public sealed class DesktopHost
                 engine.Screen.Width = width;
                 engine.Screen.Height = height;
                 var pointerScale = new Vector2(width / (float)Math.Max(1, Raylib.GetScreenWidth()), height / (float)Math.Max(1, Raylib.GetScreenHeight()));
-                // Under a full-window advert the back key is the advert's close control, never the game's pause.
-                bool advert = engine.Ads.IsFullWindowAdvertShowing;
-                var pause = advert ? null : FindPauseButton(engine);
-                feeder.Feed(engine.Input, pointerScale, suppressEscape: pause != null || advert);
-                if (feeder.EscapePressed && pause != null) engine.Ui.QueueClick(pause.ScreenRect.Center);
-                if (advert && feeder.WasPressed(KeyCode.Escape) && engine.Ads is IAdScreen screen) screen.CloseFullWindowAdvert();
+                feeder.Feed(engine.Input, pointerScale);
                 if (feeder.WasPressed(KeyCode.F11) ||
                     ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && feeder.WasPressed(KeyCode.Return)))
                     Raylib.ToggleBorderlessWindowed();
@@ -181,7 +199,7 @@ public sealed class DesktopHost
                 if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
 
                 Raylib.BeginDrawing();
-                GlMultisample.Set(options.Msaa && App.QualityPreset.Msaa);
+                GlMultisample.Set(windowMsaa && App.QualityPreset.Msaa);
                 drewThisFrame = false;
                 bool keepGoing = session.Frame(dt);
                 audio.Pump();
@@ -209,6 +227,8 @@ public sealed class DesktopHost
             engine.Log.LineWritten -= MirrorErrorLine;
         }
     }
+
+    public const int MinWidth = 640, MinHeight = 480;
 
     private void DrawFrame()
     {
@@ -241,14 +261,6 @@ public sealed class DesktopHost
                 if (File.GetLastWriteTimeUtc(f) >= since.AddSeconds(-1)) File.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>The scene's pause button when Escape may press it: active, enabled and interactable.</summary>
-    internal static ButtonWidget? FindPauseButton(Engine engine)
-    {
-        var o = SceneObject.Find("btn_pause");
-        var b = o?.GetComponent<ButtonWidget>();
-        return b != null && b.IsActiveAndEnabled && b.Interactable ? b : null;
     }
 
     private void MirrorErrorLine(string line)

@@ -28,18 +28,17 @@ internal sealed class InputFeeder
 
     private readonly bool[] pressedThisFrame = new bool[(int)KeyCode.Mouse2 + 1];
 
-    /// <summary>Escape went down this frame (the host may turn it into the pause button).</summary>
-    public bool EscapePressed => pressedThisFrame[(int)KeyCode.Escape];
-
     /// <summary>The key went down this frame, however briefly (the host's own keys: F11, Alt+Enter, F12).</summary>
     public bool WasPressed(KeyCode key) => pressedThisFrame[(int)key];
 
     /// <summary>Feeds one frame; <paramref name="pointerScale"/> turns window coordinates into render pixels.</summary>
-    public void Feed(InputState input, Vector2 pointerScale, bool suppressEscape)
+    public void Feed(InputState input, Vector2 pointerScale)
     {
-        FeedKeys(input, suppressEscape);
+        FeedKeys(input);
         var mouse = Raylib.GetMousePosition() * pointerScale;
         input.MousePosition = mouse;
+        // A resize moves the captured pointer to the new centre; that jump is not the player's motion.
+        if (Raylib.IsWindowResized()) ignoreMotionFrames = 2;
         if (ignoreMotionFrames > 0) ignoreMotionFrames--;
         else if (cursorDisabled || Raylib.IsWindowFocused()) input.AddMouseDelta(Raylib.GetMouseDelta() * pointerScale);
         float wheel = Raylib.GetMouseWheelMove();
@@ -50,8 +49,7 @@ internal sealed class InputFeeder
         FeedGamepad(input);
     }
 
-    /// <summary>Escape, when the host decided it pressed the pause button, is not also a key press.</summary>
-    private void FeedKeys(InputState input, bool suppressEscape)
+    private void FeedKeys(InputState input)
     {
         Array.Clear(tappedThisFrame);
         Array.Clear(pressedThisFrame);
@@ -61,7 +59,6 @@ internal sealed class InputFeeder
             var k = KeyMap.FromRaylib(rk);
             if (k == KeyCode.None) continue;
             pressedThisFrame[(int)k] = true;
-            if (k == KeyCode.Escape && suppressEscape) continue;
             if (Raylib.IsKeyDown((KeyboardKey)rk)) { input.SetKey(k, true); keyHeld[(int)k] = true; }
             else { input.TapKey(k); tappedThisFrame[(int)k] = true; }
         }

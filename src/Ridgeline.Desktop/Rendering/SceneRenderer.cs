@@ -124,7 +124,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (first) { FirstView = rc; FirstEye = eye; FirstNear = near; FirstFar = far; }
 
         Raylib.BeginMode3D(rc);
-        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
         lit.SetEye(eye);
         translucent.Clear();
         for (int i = 0; i < renderers.Count; i++)
@@ -133,6 +132,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Tint.A < 0.999f) { translucent.Add(r); continue; }
             DrawRenderer(r, cam, eye, far, in frustum);
         }
+        // After the opaque pass: the depth test leaves the sky only the pixels the ground and scenery left open.
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i], cam, eye, far, in frustum);
         if (bursts.Count > 0) DrawBursts(cam, rc);
         Raylib.EndMode3D();
@@ -197,6 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Vector3 eye, float near, float far)
     {
+        // The shader puts the dome on the far plane whatever its size; the radius only keeps it past the near plane.
         float radius = MathF.Min(far * 0.5f, 500f);
         if (radius <= near * 4f) return;
         Rlgl.DisableBackfaceCulling();

@@ -245,11 +245,24 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     {
         if (zoomSlider == null) return;
         float v = zoomSlider.Value;
-        IndexZoom = (int)MathF.Floor(v);
+        IndexZoom = Math.Clamp((int)MathF.Floor(v), 0, Math.Max(0, ZoomFOVLists.Length - 1));
         Zooming = v != 0f ? true : !Zooming;
     }
 
     public void OffsetAdjust(Vector2 adj) => Offset += adj;
+
+    // One slider serves every rifle: its range is this rifle's zoom list, and its knob follows the wheel and the
+    // toggle. Set without notifying, or moving the knob would call SlideZoom and toggle the zoom.
+    private void ShowZoomOnSlider()
+    {
+        if (zoomSlider == null) return;
+        zoomSlider.MinValue = 0f;
+        zoomSlider.MaxValue = Math.Max(0, ZoomFOVLists.Length - 1);
+        zoomSlider.SetValueWithoutNotify(IndexZoom);
+    }
+
+    // A rifle put away takes its scope picture with it: the pause and result panels show the level, not the scope.
+    protected override void OnDisable() => ZoomScope?.SetActive(false);
 
     public void FrameTick()
     {
@@ -289,9 +302,10 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
         if (audiosource != null) audiosource.Pitch = Math.Max(0.5f, Clock.TimeScale);
 
+        ShowZoomOnSlider();
         AmmoText?.SetNumber(Clip, "  ");
         // Every frame while it holds: the level controller acts on the first call only.
-        if (Clip <= 0) (GamePlay ?? GameManager.Instance)?.GameOver();
+        if (Clip <= 0) (GamePlay ?? GameManager.Instance)?.GameOver(LossReason.OutOfCartridges);
     }
 
     private void TickReady()

@@ -5,7 +5,8 @@ namespace Ridgeline.Platform.Core;
 
 /// <summary>
 /// Gives the pointer to the adverts on screen before the UI sees it: the whole pointer while a full-window
-/// advert is up, clicks on the banner otherwise. A click is a release (mouse or finger) or a queued click.
+/// advert is up (and the back key, which closes it), clicks on the banner otherwise. A click is a release (mouse
+/// or finger) or a queued click.
 /// </summary>
 internal static class AdPointer
 {
@@ -22,6 +23,8 @@ internal static class AdPointer
         clicks.Clear();
 
         var input = engine.Input;
+        // The back key closes the advert, as on a phone; the game never sees it.
+        if (input.GetKeyDown(KeyCode.Escape)) screen.CloseFullWindowAdvert();
         if (input.GetKeyUpRaw(KeyCode.Mouse0)) Hit(screen, input.MousePosition, w, h);
         var touches = input.Touches;
         for (int i = 0; i < touches.Count; i++)

@@ -21,6 +21,11 @@ internal sealed class BodyHost
     public int SyncedVersion;
     public bool Driven;
     public Vector3 PreStepVelocity;
+
+    // The last pose known to be finite and inside the world, where an unsound body is put back.
+    public Vector3 SoundPosition;
+    public Quaternion SoundRotation = Quaternion.Identity;
+    public bool ReportedUnsound;
     private Dictionary<RigidBodyShape, Collider>? shapeOwners;
 
     public BodyHost(PhysicsWorld world, SceneObject owner, JBody body)

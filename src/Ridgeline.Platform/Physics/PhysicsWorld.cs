@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (disposed || c.host != null) return;
+        if (c is MeshCollider mc0 && TryUnpark(mc0)) return;
         var host = HostFor(c.Owner);
         c.shapes.Clear();
         c.CreateShapes(c.Transform.LossyScale, c.shapes);
@@ -104,6 +105,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var host = c.host;
         if (host == null) return;
+        if (c is MeshCollider pm && CanPark(pm, host)) { Park(pm, host); return; }
         c.host = null;
         if (c is MeshCollider mc) heightFields.Remove(mc);
         if (c.IsTrigger) triggers.Remove(c);
@@ -154,12 +156,60 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         host = new BodyHost(this, owner, body) { SyncedVersion = t.Version, ListIndex = hostList.Count };
+        if (IsSanePose(t.Position, t.Rotation)) { host.SoundPosition = t.Position; host.SoundRotation = t.Rotation; }
         hosts.Add(owner, host);
         hostList.Add(host);
         return host;
     }
 
-    private void DropHost(BodyHost host)
+    // ---- a static mesh kept across scene loads (the terrain's tree insertion is most of a level's load) ----
+
+    private ParkedMesh? parked;
+
+    /// <summary>True while a mesh body waits in the world for its collider to come back (tests and diagnostics).</summary>
+    internal bool HasParkedMesh => parked != null;
+
+    private bool CanPark(MeshCollider c, BodyHost host) =>
+        !disposed && !c.IsTrigger && c.shapes.Count > 0 && host.Colliders.Count == 1 && host.Rigid == null &&
+        host.Body.IsValid && host.Body.MotionType == MotionType.Static;
+
+    private void Park(MeshCollider c, BodyHost host)
+    {
+        c.host = null;
+        heightFields.Remove(c);
+        // One mesh waits at a time: a different level's terrain replaces it rather than growing the tree.
+        if (parked != null && parked.Body.IsValid) world.Remove(parked.Body);
+        parked = new ParkedMesh
+        {
+            Body = host.Body, Shapes = new List<RigidBodyShape>(c.shapes), Vertices = c.Vertices, Indices = c.Indices,
+            PrismDepth = c.PrismDepth, Scale = c.Transform.LossyScale, Position = host.Body.Position, Rotation = host.Body.Orientation,
+        };
+        c.shapes.Clear();
+        host.Colliders.Remove(c);
+        host.ShapesChanged();
+        DropHost(host, keepBody: true);
+        host.Body.Tag = parked;
+        if (host.Body.IsActive) host.Body.SetActivationState(false);
+    }
+
+    private bool TryUnpark(MeshCollider c)
+    {
+        if (parked == null || !parked.Body.IsValid || hosts.ContainsKey(c.Owner) || c.IsTrigger || !parked.Fits(c)) return false;
+        var p = parked;
+        parked = null;
+        var host = new BodyHost(this, c.Owner, p.Body) { SyncedVersion = c.Transform.Version, ListIndex = hostList.Count };
+        hosts.Add(c.Owner, host);
+        hostList.Add(host);
+        c.shapes.Clear();
+        c.shapes.AddRange(p.Shapes);
+        host.Colliders.Add(c);
+        c.host = host;
+        host.ShapesChanged();
+        if (c.HeightField != null) heightFields.Add(c);
+        return true;
+    }
+
+    private void DropHost(BodyHost host, bool keepBody = false)
     {
         ForgetContacts(host);
         hosts.Remove(host.Owner);
@@ -168,7 +218,7 @@ public sealed partial class PhysicsWorld : IDisposable
         hostList[i].ListIndex = i;
         hostList.RemoveAt(last);
         host.ListIndex = -1;
-        if (!disposed && host.Body.IsValid) world.Remove(host.Body);
+        if (!keepBody && !disposed && host.Body.IsValid) world.Remove(host.Body);
     }
 
     private static void MakeKinematic(BodyHost host)
@@ -234,6 +284,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var h = hl[i];
             var body = h.Body;
             var t = h.Owner.Transform;
+            if (!CheckBeforeStep(h, t)) { h.PreStepVelocity = Vector3.Zero; continue; }
             switch (body.MotionType)
             {
                 case MotionType.Dynamic:
@@ -331,7 +382,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var h = hl[i];
             var body = h.Body;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            if (body.MotionType == MotionType.Static) continue;
+            if (!CheckAfterStep(h) || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
             if (h.Rigid != null) CapSpin(body, h.Rigid); // contacts in the step can spin a light body up again
             var t = h.Owner.Transform;
             t.SetPositionAndRotation(body.Position, body.Orientation);
@@ -369,10 +421,13 @@ public sealed partial class PhysicsWorld : IDisposable
         world.Dispose();
     }
 
+    private static bool IsParked(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody.Tag: ParkedMesh };
+
     private sealed class LayerFilter(uint[] matrix) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
+            if (IsParked(a) || IsParked(b)) return false;
             var ca = Collider.Of(a);
             var cb = Collider.Of(b);
             if (ca == null || cb == null) return true;

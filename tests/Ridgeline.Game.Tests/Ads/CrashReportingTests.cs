@@ -47,7 +47,7 @@ public sealed class CrashReportingTests : IDisposable
     public void The_check_brings_the_sdk_up_or_logs_one_error_line(DependencyStatus status)
     {
         var sdk = new ManualSdk();
-        using var run = new GameRun("MainMenu", null, null, null, sdk);
+        using var run = new GameRun("MainMenu", crashSdk: sdk);
         run.Frames(3);
         Assert.Equal(1, sdk.Checks);
         Assert.Equal(0, sdk.Instances); // nothing before the check completes
@@ -70,7 +70,7 @@ public sealed class CrashReportingTests : IDisposable
     public void The_advert_controller_keeps_its_configuration_out_of_crash_reports()
     {
         using var reporter = new LocalCrashReporter(null);
-        using var run = new GameRun("MainMenu", null, null, reporter, null);
+        using var run = new GameRun("MainMenu", crashes: reporter);
         run.Frames(2);
         var settings = ServiceSettings.Current;
 
@@ -88,7 +88,7 @@ public sealed class CrashReportingTests : IDisposable
         var report = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
 
         using (var next = new LocalCrashReporter(folder))
-        using (var run = new GameRun("MainMenu", null, null, next, null))
+        using (var run = new GameRun("MainMenu", crashes: next))
         {
             run.Frames(2);
             Assert.True(run.Active("MenuCanvas/pnCrashReport"));
@@ -103,7 +103,7 @@ public sealed class CrashReportingTests : IDisposable
         }
 
         using var later = new LocalCrashReporter(folder);
-        using var again = new GameRun("MainMenu", null, null, later, null);
+        using var again = new GameRun("MainMenu", crashes: later);
         again.Frames(2);
         Assert.False(again.Active("MenuCanvas/pnCrashReport"));
     }

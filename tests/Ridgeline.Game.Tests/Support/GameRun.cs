@@ -18,13 +18,8 @@ public sealed class GameRun : IDisposable
     public const float Frame = 1f / 60f;
 
     public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null, int seed = 1,
-        params (string Key, int Value)[] stored) : this(scene, ads, store, seed, null, null, stored) { }
-
-    public GameRun(string? scene, IAdMediationSdk? ads, ProgressStore? store, LocalCrashReporter? crashes, ICrashReportingSdk? crashSdk,
-        params (string Key, int Value)[] stored) : this(scene, ads, store, 1, crashes, crashSdk, stored) { }
-
-    private GameRun(string? scene, IAdMediationSdk? ads, ProgressStore? store, int seed, LocalCrashReporter? crashes, ICrashReportingSdk? crashSdk,
-        (string Key, int Value)[] stored)
+        bool touch = false, int width = 1280, int height = 720, LocalCrashReporter? crashes = null, ICrashReportingSdk? crashSdk = null,
+        params (string Key, int Value)[] stored)
     {
         Store = store ?? ProgressStore.InMemory();
         foreach (var (key, value) in stored) Store.SetInt(key, value);
@@ -36,6 +31,9 @@ public sealed class GameRun : IDisposable
             // Adverts off unless a test brings its own network: a filled advert would suspend the game it checks.
             Ads = ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Enabled = false }),
             Seed = seed,
+            Touch = touch,
+            ScreenWidth = width,
+            ScreenHeight = height,
             CrashReporter = crashes,
             CrashReporting = crashSdk,
         });

@@ -15,7 +15,7 @@ public class SuspensionTests
     {
         public int Ticks;
         public bool ScaledDone, RealDone, InvokeDone;
-        public bool FireSeen;
+        public bool FireSeen, BackSeen;
 
         protected internal override void OnStart()
         {
@@ -32,6 +32,7 @@ public class SuspensionTests
         {
             Ticks++;
             if (InputLayer.GetButtonDown("Fire1")) FireSeen = true;
+            if (InputLayer.GetKeyDown(KeyCode.Escape)) BackSeen = true;
         }
     }
 
@@ -112,17 +113,24 @@ public class SuspensionTests
     }
 
     [Fact]
-    public void A_click_on_the_advert_before_its_close_control_is_live_leaves_it_up()
+    public void The_close_control_and_the_back_key_work_only_once_the_countdown_is_over_and_the_game_never_sees_them()
     {
-        var (e, ads, _, _) = Start();
+        var (e, ads, counter, _) = Start();
         using var __ = e;
         ads.ShowInterstitial("i");
         e.StepSeconds(1f, Frame);
 
         e.Ui.QueueClick(AdLayout.CloseButton(e.Screen.Width, e.Screen.Height).Center);
+        e.Input.TapKey(KeyCode.Escape);
         e.StepSeconds(0.5f, Frame);
-
         Assert.True(ads.IsFullWindowAdvertShowing);
         Assert.True(e.Suspended);
+
+        e.StepSeconds(1f, Frame);
+        e.Input.TapKey(KeyCode.Escape);
+        e.StepSeconds(0.2f, Frame);
+        Assert.False(ads.IsFullWindowAdvertShowing);
+        Assert.False(e.Suspended);
+        Assert.False(counter.BackSeen);
     }
 }

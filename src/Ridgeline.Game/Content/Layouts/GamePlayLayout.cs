@@ -70,10 +70,12 @@ public sealed class GamePlayLayout : SceneLayout
         var counter = StatBox("TimePanel", play, "TIME", 20, 70f, "Counter", " 0", TopCenter,
             new Vector2(0f, AdLayout.BannerHeight + 40f), width: 190f);
 
-        Button("btn_pause", play, "II", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
         // Keyboard and mouse unless the game was started with --touch; the touch zones live on the play HUD,
-        // so they hide with it behind the pause and result panels.
-        PlayerInputBuilder.Attach(rig, play, Engine.Current!.Options.Touch);
+        // so they hide with it behind the pause and result panels. With the cursor captured for play the pause
+        // button cannot be clicked, so it shows its key instead of a pause sign.
+        bool touch = Engine.Current!.Options.Touch;
+        Button("btn_pause", play, touch ? "II" : "Esc", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
+        PlayerInputBuilder.Attach(rig, play, touch);
 
         var targetTexts = new SceneObject?[LevelTable.Count];
         for (int i = 0; i < LevelTable.Count; i++)
@@ -103,20 +105,21 @@ public sealed class GamePlayLayout : SceneLayout
         Button("btn_MainMenu", completeCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 400f));
 
         var over = Card("pnGameOver", hud, "LEVEL FAILED", 380f, active: false, out var overCard);
-        Text("Hint", overCard, "The hunt is over. Try again?", 26, TopCenter, new Vector2(460f, 50f), new Vector2(0f, 130f), DimText);
+        var overReason = Text("Hint", overCard, GameManager.ReasonText(LossReason.Unknown), 26, TopCenter, new Vector2(460f, 50f), new Vector2(0f, 130f), DimText);
         Button("btn_Replay", overCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 220f), accent: true);
         Button("btn_MainMenu", overCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 310f));
 
         var pleaseWait = Scrim("pnPleaseWait", hud, new Color(0.02f, 0.02f, 0.03f, 0.94f), catchPointer: true, active: false);
         Text("Message", pleaseWait, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
 
-        WeaponRigBuilder.Build(rig, gameManager, play);
+        WeaponRigBuilder.Build(rig, gameManager, play, touch);
         PlacePracticeRange(levels[0], 0);
 
         gameManager.pnLevelComplete = complete;
         gameManager.pnGamePlay = play;
         gameManager.pnGameOver = over;
         gameManager.pnPause = pause;
+        gameManager.txtGameOverReason = overReason;
         gameManager.nextButton = next.Owner;
         gameManager.pnPleaseWait = pleaseWait;
         gameManager.Main_Player = rig.Root;
