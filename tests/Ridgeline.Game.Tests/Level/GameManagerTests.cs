@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Content.Layouts;
+using Ridgeline.Game.Level;
 using Ridgeline.Game.Progress;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Platform.Audio;
@@ -87,10 +88,10 @@ public sealed class GameManagerTests
         Assert.Equal(1, run.Store.GetInt(StoreKeys.Level));
         Assert.Equal(Math.Clamp(unlock, 1, 10), run.Store.GetInt(StoreKeys.LevelUnlock));
         Assert.True(run.Active("Level1"));
-        Assert.Equal(GamePlayLayout.Missions[0], run.Get<TextWidget>("HUD/Info/txtMission").Text);
+        Assert.Equal(LevelTable.Rows[0].Mission, run.Get<TextWidget>("HUD/Info/txtMission").Text);
         Assert.Equal(41.11771f, run.Player.Transform.Position.X, 2);
         var gun = run.Object("Main_Player/FPSCamera/Weapons/Weapon0").GetComponentInChildren<Ridgeline.Game.Weapons.Gun>()!;
-        Assert.Equal(Ridgeline.Game.Weapons.Gun.LevelClips[0], gun.Clip);
+        Assert.Equal(LevelTable.Rows[0].Cartridges, gun.Clip);
 
         // Level 1's target wins, and Next goes on to level 2.
         run.Score.Score = Ridgeline.Game.Level.LevelTable.TargetScores[0];

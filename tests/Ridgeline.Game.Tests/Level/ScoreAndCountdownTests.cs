@@ -333,7 +333,7 @@ public sealed class ScoreAndCountdownTests
     {
         using var run = Level(level);
         var mission = run.Get<MissionUI>("MissionUI");
-        Assert.Equal(global::Ridgeline.Game.Content.Layouts.GamePlayLayout.Missions[level - 1], run.Get<TextWidget>("HUD/Info/txtMission").Text);
+        Assert.Equal(global::Ridgeline.Game.Level.LevelTable.Rows[level - 1].Mission, run.Get<TextWidget>("HUD/Info/txtMission").Text);
         Assert.True(run.Active("HUD/Info"));
 
         mission.btnCloseBriefing();
