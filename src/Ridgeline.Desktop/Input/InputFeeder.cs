@@ -163,9 +163,9 @@ internal sealed class InputFeeder : IDisposable
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;
 
     /// <summary>Applies the game's cursor wishes: locked means captured (raylib's disabled cursor).</summary>
-    public void ApplyCursor(InputState input)
+    public void ApplyCursor(InputState input, bool forceFree = false)
     {
-        bool lockIt = input.CursorLock == CursorLockMode.Locked;
+        bool lockIt = input.CursorLock == CursorLockMode.Locked && !forceFree;
         if (lockIt != cursorDisabled)
         {
             if (lockIt) Raylib.DisableCursor(); else Raylib.EnableCursor();
@@ -175,7 +175,7 @@ internal sealed class InputFeeder : IDisposable
             cursorHidden = lockIt;
         }
         if (cursorDisabled) return;
-        bool hide = !input.CursorVisible;
+        bool hide = !input.CursorVisible && !forceFree;
         if (hide == cursorHidden) return;
         if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
         cursorHidden = hide;
