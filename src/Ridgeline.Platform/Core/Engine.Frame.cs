@@ -15,6 +15,11 @@ public sealed partial class Engine
     private readonly List<Component> startQueue = new();
 
     internal double time, fixedTime, realTime;
+
+    // Real time that the game has seen: it stands still while the game is suspended, so real-time waits
+    // resume where they were.
+    internal double activeRealTime;
+    private bool suspended;
     internal float deltaTime, fixedDeltaTime = 0.02f, timeScale = 1f, unscaledDeltaTime;
     internal int frameCount;
     internal int targetFrameRate = 60;
@@ -33,15 +38,30 @@ public sealed partial class Engine
     /// </summary>
     public void Step(float realDelta)
     {
-        if (realDelta < 0f) realDelta = 0f;
-        frameCount++;
+        if (realDelta < 0f || !float.IsFinite(realDelta)) realDelta = 0f;
         realTime += realDelta;
         unscaledDeltaTime = Math.Min(realDelta, 1f / 3f);
 
+        // The ad network runs on the frame clock whatever the game does, so an advert's countdown goes on
+        // while the game is suspended under it.
+        Ads.Pump(unscaledDeltaTime);
+        if (Ads.IsFullWindowAdvertShowing)
+        {
+            SuspendedFrame();
+            return;
+        }
+        if (suspended)
+        {
+            suspended = false;
+            Audio.Suspended = false;
+        }
+        frameCount++;
+        activeRealTime += realDelta;
+
         // 1. Input has been fed by the host; a scene asked for during the previous frame replaces this one.
         ApplyPendingLoad();
+        AdPointer.RouteBanner(this);
         Ui.ProcessPointer();
-        Ads.Pump(realDelta);
 
         // 2. Starts.
         RunStarts();
@@ -83,6 +103,26 @@ public sealed partial class Engine
         RunDestruction();
         Input.EndFrame();
         if (listsDirty) CompactLists();
+    }
+
+    /// <summary>True while a full-window advert is up and the game waits behind it.</summary>
+    public bool Suspended => suspended;
+
+    /// <summary>
+    /// A frame under a full-window advert, as a phone app behind one: no ticks, no clocks, no routines, the
+    /// pointer goes to the advert and the input is dropped, audio is held. The last picture is drawn again
+    /// with the advert over it.
+    /// </summary>
+    private void SuspendedFrame()
+    {
+        if (!suspended)
+        {
+            suspended = true;
+            Audio.Suspended = true;
+        }
+        AdPointer.Route(this);
+        Render?.Invoke();
+        Input.EndFrame();
     }
 
     private void RunStarts()

@@ -41,7 +41,9 @@ public sealed partial class Engine : IDisposable
         Overlay = new OverlayRecorder();
         Ui = new UiSystem(this);
         Ads = Options.Ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Seed = Options.Seed });
-        AppState = new AppState(Options.UrlOpener);
+        CrashReporter = Options.CrashReporter ?? new Hosting.LocalCrashReporter(null);
+        CrashReporting = Options.CrashReporting ?? CrashReporter;
+        AppState = new AppState(Options.UrlOpener, CrashReporter);
         Audio = new AudioSystem(Options.AudioDevice ?? new HeadlessAudioDevice());
         Store.Log = Log.Write;
         Store.CannotSave = reason => ShowNotice("Progress cannot be saved: " + reason);
@@ -79,6 +81,8 @@ public sealed partial class Engine : IDisposable
     public OverlayRecorder Overlay { get; }
     public UiSystem Ui { get; }
     public IAdMediationSdk Ads { get; }
+    public Hosting.LocalCrashReporter CrashReporter { get; }
+    public Crash.ICrashReportingSdk CrashReporting { get; }
     public AppState AppState { get; }
     public AudioSystem Audio { get; }
     internal MessageDispatcher Messages { get; } = new();

@@ -59,13 +59,14 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return world.Translation; }
+        // A root's world pose is its local one: no need to build the matrix (movers read this every frame).
+        get { if (parent == null) return localPosition; Refresh(); return world.Translation; }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get { if (parent == null) return localRotation; Refresh(); return worldRotation; }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 

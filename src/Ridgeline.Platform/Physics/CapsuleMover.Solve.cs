@@ -29,9 +29,12 @@ public sealed partial class CapsuleMover
         public float ClimbLimit;
     }
 
-    private bool Accept(IDynamicTreeProxy proxy)
+    private bool Accept(IDynamicTreeProxy proxy) => Collider.Of(proxy) is { } c && Blocks(c);
+
+    /// <summary>Whether <paramref name="c"/> can stop this mover.</summary>
+    internal bool Blocks(Collider c)
     {
-        if (Collider.Of(proxy) is not { } c || c == this || c.IsTrigger) return false;
+        if (c == this || c.IsTrigger) return false;
         // The mover's own hierarchy (hit zones, held items) never blocks it.
         if (c.Owner.Transform.IsChildOf(Transform)) return false;
         return filterWorld!.LayersCollide(Layer, c.Layer);

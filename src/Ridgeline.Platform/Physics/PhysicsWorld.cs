@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] layerMatrix = new uint[32];
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<MeshCollider> heightFields = new();
+    private readonly ObstacleGrid obstacles = new();
     private bool disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void SetLayerCollision(int a, int b, bool collide)
     {
         a &= 31; b &= 31;
+        obstacles.Dirty = true;
         if (collide) { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
         else { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
     }
@@ -71,6 +73,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal IReadOnlyList<MeshCollider> HeightFields => heightFields;
 
+    internal void MarkObstaclesDirty() => obstacles.Dirty = true;
+
+    /// <summary>Every collider but the height-field terrain, by cell; brought up to date on first use after a change.</summary>
+    internal ObstacleGrid Obstacles
+    {
+        get
+        {
+            if (obstacles.Dirty) obstacles.Rebuild(hostList, heightFields, layerMatrix);
+            return obstacles;
+        }
+    }
+
     private static bool EitherDynamic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         (a is RigidBodyShape sa && sa.RigidBody.MotionType == MotionType.Dynamic) ||
         (b is RigidBodyShape sb && sb.RigidBody.MotionType == MotionType.Dynamic);
@@ -80,6 +94,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (disposed || c.host != null) return;
+        obstacles.Dirty = true;
         if (c is MeshCollider mc0 && TryUnpark(mc0)) return;
         var host = HostFor(c.Owner);
         c.shapes.Clear();
@@ -110,6 +125,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var host = c.host;
         if (host == null) return;
+        obstacles.Dirty = true;
         if (c is MeshCollider pm && CanPark(pm, host)) { Park(pm, host); return; }
         c.host = null;
         if (c is MeshCollider mc) heightFields.Remove(mc);
@@ -240,6 +256,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var rb = host.Rigid;
         if (rb == null || host.HasStaticOnly) return;
+        obstacles.Dirty = true;
         var body = host.Body;
         if (rb.IsKinematic)
         {
@@ -277,6 +294,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || dt <= 0f) return;
         SyncBeforeStep(dt);
         world.Step(dt, false);
+        obstacles.Dirty = true;
         SyncAfterStep();
         UpdateTriggers();
     }
@@ -424,6 +442,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         hostList.Clear();
         hosts.Clear();
+        obstacles.Clear();
         world.Dispose();
     }
 
