@@ -224,6 +224,16 @@ internal sealed class UiRenderer : IDisposable
                 Raylib.DrawTexturePro(tex, Source(new Rect(0, 0, tex.Width, tex.Height)), ToRect(c.Rect), Vector2.Zero, 0f, SceneRenderer.ToColor(c.Tint));
                 break;
             case OverlayCommandKind.Label:
+                if (c.Outline.A > 0f)
+                {
+                    var rim = SceneRenderer.ToColor(c.Outline * c.Tint);
+                    float o = MathF.Max(1.5f, c.FontSize / 16f);
+                    for (int i = 0; i < 8; i++)
+                    {
+                        var off = new Vector2(MathF.Round(MathF.Cos(i * MathF.PI / 4f) * o), MathF.Round(MathF.Sin(i * MathF.PI / 4f) * o));
+                        Text.Draw(c.Text ?? "", c.Rect with { X = c.Rect.X + off.X, Y = c.Rect.Y + off.Y }, c.FontSize, c.Alignment, c.WordWrap, rim);
+                    }
+                }
                 Text.Draw(c.Text ?? "", c.Rect, c.FontSize, c.Alignment, c.WordWrap, textColor);
                 break;
             case OverlayCommandKind.TextArea:

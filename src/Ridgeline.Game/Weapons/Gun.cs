@@ -19,9 +19,6 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 {
     public const int Ready = 0, Cooldown = 1, Bolting = 2, ReloadRequested = 3, Reloading = 4;
 
-    /// <summary>Cartridges allowed in each level, index = level number − 1.</summary>
-    public static readonly IReadOnlyList<int> LevelClips = new[] { 5, 7, 10, 10, 12, 12, 7, 9, 10, 8 };
-
     private static readonly Vector3 Lowered = new(0f, 1f, 0f);
 
     public SceneObject? ZoomScope;
@@ -99,7 +96,7 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     {
         TakeRestPose();
         int level = Preferences.Instance.level;
-        if (level >= 1 && level <= LevelClips.Count) Clip = LevelClips[level - 1];
+        if (LevelTable.IsLevel(level)) Clip = LevelTable.Row(level).Cartridges;
     }
 
     // The engine creates an object built inactive only when it is first shown, but the weapon handler lowers
