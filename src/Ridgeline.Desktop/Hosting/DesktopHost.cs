@@ -321,6 +321,7 @@ public sealed class DesktopHost
 
     private void Unload()
     {
+        feeder.Dispose();
         Ui.Dispose();
         Scene.Dispose();
         textures.Dispose();

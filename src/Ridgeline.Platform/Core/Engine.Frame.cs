@@ -2,6 +2,13 @@ namespace Ridgeline.Platform.Core;
 
 public sealed partial class Engine
 {
+    /// <summary>
+    /// Most physics steps one frame may run. A frame that would need more (a slow frame, a high time scale, a tiny
+    /// fixed step) advances game time by only this many steps: the rest is dropped, so the next frame does not
+    /// inherit the debt and the game slows down instead of spiralling.
+    /// </summary>
+    public const int MaxPhysicsStepsPerFrame = 20;
+
     private readonly List<Hook<IFrameTick>> frameTicks = new();
     private readonly List<Hook<IPhysicsTick>> physicsTicks = new();
     private readonly List<Hook<IOverlayPass>> overlayPasses = new();
@@ -19,6 +26,7 @@ public sealed partial class Engine
     internal bool inPhysicsTick;
     private double accumulator;
     private bool listsDirty;
+    private bool hooksUnordered;
 
     /// <summary>Called after the frame's overlay pass, before destruction falls due: the host renders here.</summary>
     public event Action? Render;
@@ -57,20 +65,25 @@ public sealed partial class Engine
 
         // 2. Starts.
         RunStarts();
+        if (hooksUnordered) OrderHooks();
 
         // 3. Physics on the fixed step.
-        deltaTime = unscaledDeltaTime * timeScale;
+        // Game time and physics time advance together: the frame's scaled time is cut to what the step cap allows.
+        deltaTime = MathF.Min(unscaledDeltaTime * timeScale, MaxPhysicsStepsPerFrame * fixedDeltaTime);
         time += deltaTime;
         if (timeScale > 0f)
         {
             accumulator += deltaTime;
-            int guard = 0;
-            while (accumulator >= fixedDeltaTime - 1e-7 && fixedDeltaTime > 0f && guard++ < 1000)
+            int steps = 0;
+            while (accumulator >= fixedDeltaTime - 1e-7 && steps < MaxPhysicsStepsPerFrame)
             {
+                steps++;
                 accumulator -= fixedDeltaTime;
                 fixedTime += fixedDeltaTime;
                 RunPhysicsTick();
             }
+            // Never carry more than one step's worth into the next frame.
+            if (accumulator >= fixedDeltaTime) accumulator = 0;
         }
 
         // 4. Frame ticks in creation order.
@@ -170,6 +183,24 @@ public sealed partial class Engine
             catch (Exception e) when (!RethrowComponentErrors) { ReportComponentError(c, e); }
         }
     }
+
+    private void AddHook<T>(List<Hook<T>> list, Hook<T> hook)
+    {
+        // Appended, never inserted: a tick loop in progress must not see its list shift. A hook out of order is
+        // put in place before the next ticks (it has not started yet, so it would not tick before then anyway).
+        if (list.Count > 0 && list[^1].Order > hook.Order) hooksUnordered = true;
+        list.Add(hook);
+    }
+
+    private void OrderHooks()
+    {
+        hooksUnordered = false;
+        frameTicks.Sort(static (a, b) => CompareHooks(a.Order, a.Component, b.Order, b.Component));
+        physicsTicks.Sort(static (a, b) => CompareHooks(a.Order, a.Component, b.Order, b.Component));
+    }
+
+    private static int CompareHooks(int orderA, Component a, int orderB, Component b) =>
+        orderA != orderB ? orderA.CompareTo(orderB) : a.order.CompareTo(b.order);
 
     private void CompactLists()
     {

@@ -132,9 +132,10 @@ public sealed partial class Engine : IDisposable
     {
         c.order = ++componentSerial;
         allComponents.Add(c);
-        if (c is IFrameTick ft) frameTicks.Add(new Hook<IFrameTick>(c, ft));
-        if (c is IPhysicsTick pt) physicsTicks.Add(new Hook<IPhysicsTick>(c, pt));
-        if (c is IOverlayPass op) overlayPasses.Add(new Hook<IOverlayPass>(c, op));
+        int tickOrder = c is IFrameTick or IPhysicsTick ? TickOrderAttribute.Of(c.GetType()) : 0;
+        if (c is IFrameTick ft) AddHook(frameTicks, new Hook<IFrameTick>(c, ft, tickOrder));
+        if (c is IPhysicsTick pt) AddHook(physicsTicks, new Hook<IPhysicsTick>(c, pt, tickOrder));
+        if (c is IOverlayPass op) overlayPasses.Add(new Hook<IOverlayPass>(c, op, 0));
         OnComponentAttached?.Invoke(c);
         var o = c.Owner;
         if (!o.pendingBuild && o.ActiveInHierarchy) AwakenComponent(c);
@@ -242,5 +243,5 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    internal readonly record struct Hook<T>(Component Component, T Target);
+    internal readonly record struct Hook<T>(Component Component, T Target, int Order);
 }
