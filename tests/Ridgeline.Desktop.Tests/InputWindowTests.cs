@@ -59,6 +59,29 @@ public sealed class InputWindowTests
         Assert.True(new Picture(shots[0]).Width == 1280);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_whose_press_and_release_arrive_together_presses_the_button(bool touch)
+    {
+        WindowRun.SkipWithoutDisplay();
+        Xdo.SkipIfMissing();
+        using var run = new WindowRun(touch ? "tap-touch" : "tap");
+        var scene = new ProbedScene();
+        run.Run(scene, "", frames: 40, touch: touch, afterDraw: f =>
+        {
+            switch (f.Index)
+            {
+                case 5: Xdo.MoveInWindow(1200, 40); break; // over the button
+                case 10: Xdo.Run("click", "1"); break;    // down and up with no pause between
+                case 20: Xdo.Run("click", "1"); break;
+            }
+        });
+        run.AssertExitedCleanly();
+        run.AssertNoErrorLines();
+        Assert.Equal(2, scene.Inner.PauseClicks);
+    }
+
     [SkippableFact]
     public void In_touch_mode_the_mouse_is_finger_zero_with_bottom_up_positions()
     {

@@ -3,6 +3,7 @@ using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.UI;
+using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Hosting;
 using Ridgeline.Platform.Input;
@@ -45,11 +46,13 @@ public sealed class DesktopHost
         feeder.TouchMode = session.Options.Touch;
         Scene = new SceneRenderer(textures);
         Ui = new UiRenderer(textures, options.FontPath);
+        Ads = new AdRenderer(Ui.Text);
     }
 
     internal Engine Engine => session.Engine;
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
+    internal AdRenderer Ads { get; }
     internal bool CloseRequested { get; set; }
 
     /// <summary>
@@ -209,7 +212,8 @@ public sealed class DesktopHost
                 pendingShots.AddRange(scriptShots);
                 scriptShots.Clear();
                 if (!drewThisFrame) DrawFrame();
-                feeder.ApplyCursor(engine.Input);
+                // The player needs the pointer to close an advert, even when the game has captured it.
+                feeder.ApplyCursor(engine.Input, forceFree: engine.Ads.IsFullWindowAdvertShowing);
                 SaveShots();
                 frameInfo.Index = frame;
                 frameInfo.RealDelta = dt;
@@ -236,6 +240,7 @@ public sealed class DesktopHost
         drewThisFrame = true;
         Scene.DrawCameras(session.Engine, width, height);
         Ui.Draw(session.Engine);
+        Ads.Draw(session.Engine, width, height);
     }
 
     private void SaveShots()
@@ -316,6 +321,7 @@ public sealed class DesktopHost
 
     private void Unload()
     {
+        feeder.Dispose();
         Ui.Dispose();
         Scene.Dispose();
         textures.Dispose();

@@ -29,6 +29,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this node or an ancestor; lets observers (colliders) skip unchanged nodes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every change of any node on this thread; lets physics queries skip a sync when nothing moved.</summary>
+    [ThreadStatic] internal static int ChangeStamp;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -187,7 +190,11 @@ public sealed class Transform
         }
     }
 
-    private void MarkDirty() => MarkDirtyFromParent();
+    private void MarkDirty()
+    {
+        ChangeStamp++;
+        MarkDirtyFromParent();
+    }
 
     private void MarkDirtyFromParent()
     {

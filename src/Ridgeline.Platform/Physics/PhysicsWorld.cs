@@ -111,7 +111,12 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.shapes.Count == 1) host.Body.AddShape(c.shapes[0], mode);
             else host.Body.AddShapes(c.shapes, mode);
         }
-        if (c is CapsuleMover) MakeKinematic(host);
+        if (c is CapsuleMover)
+        {
+            MakeKinematic(host);
+            host.RefreshUpright();
+            host.Body.Orientation = JQuaternion.Identity;
+        }
         ApplyMass(host);
         if (host.Body.MotionType == MotionType.Static && host.Body.IsActive) host.Body.SetActivationState(false);
     }
@@ -130,6 +135,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.shapes.Clear();
         host.Colliders.Remove(c);
         host.ShapesChanged();
+        if (c is CapsuleMover) host.RefreshUpright();
         if (host.IsEmpty) DropHost(host);
         else ApplyMass(host);
     }
@@ -260,7 +266,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var t = host.Owner.Transform;
             body.Position = t.Position;
-            body.Orientation = t.Rotation;
+            body.Orientation = host.RotationFor(t);
             host.SyncedVersion = t.Version;
             body.MotionType = MotionType.Dynamic;
         }
@@ -310,7 +316,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     {
                         // Game code placed the object: the body jumps there and keeps its velocity.
                         body.Position = t.Position;
-                        body.Orientation = t.Rotation;
+                        body.Orientation = h.RotationFor(t);
                         h.SyncedVersion = t.Version;
                     }
                     var rb = h.Rigid;
@@ -365,7 +371,7 @@ public sealed partial class PhysicsWorld : IDisposable
         h.SyncedVersion = t.Version;
         Vector3 target = t.Position;
         Vector3 current = body.Position;
-        Quaternion targetRot = t.Rotation;
+        Quaternion targetRot = h.RotationFor(t);
         Quaternion currentRot = body.Orientation;
         if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
         {
@@ -404,7 +410,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!CheckAfterStep(h) || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
             if (h.Rigid != null) CapSpin(body, h.Rigid); // contacts in the step can spin a light body up again
             var t = h.Owner.Transform;
-            t.SetPositionAndRotation(body.Position, body.Orientation);
+            t.SetPositionAndRotation(body.Position, h.Upright ? t.Rotation : body.Orientation);
             h.SyncedVersion = t.Version;
         }
     }
