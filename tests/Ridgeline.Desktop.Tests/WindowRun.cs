@@ -37,7 +37,7 @@ internal sealed class WindowRun : IDisposable
     /// <summary>Runs a scene list from <paramref name="firstScene"/> (the first when null).</summary>
     public int Run(IReadOnlyList<SceneLayout> scenes, string? firstScene, string script, int frames, DesktopHostOptions? desktop = null,
         Action<DesktopFrame>? afterDraw = null, bool touch = false, System.Reflection.Assembly? game = null, string? dumpPath = null,
-        bool rethrow = true)
+        bool rethrow = true, bool ads = false)
     {
         var scriptPath = PathOf("input.txt");
         File.WriteAllText(scriptPath, script);
@@ -53,6 +53,8 @@ internal sealed class WindowRun : IDisposable
             Scenes = scenes, FirstScene = firstScene, Frames = frames,
             GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game }, DataDirectory = Folder, LogPath = LogPath, ScriptPath = scriptPath,
             Touch = touch, DumpPath = dumpPath,
+            // Adverts only where a test asks for them: one that fills the window would stop the scene under test.
+            Ads = ads,
         };
         ExitCode = DesktopHost.Run(options, host, e =>
         {

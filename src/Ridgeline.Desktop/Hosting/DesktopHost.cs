@@ -3,6 +3,7 @@ using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.UI;
+using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Hosting;
 using Ridgeline.Platform.Input;
@@ -45,11 +46,13 @@ public sealed class DesktopHost
         feeder.TouchMode = session.Options.Touch;
         Scene = new SceneRenderer(textures);
         Ui = new UiRenderer(textures, options.FontPath);
+        Ads = new AdRenderer(Ui.Text);
     }
 
     internal Engine Engine => session.Engine;
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
+    internal AdRenderer Ads { get; }
     internal bool CloseRequested { get; set; }
 
     /// <summary>
@@ -99,8 +102,10 @@ public sealed class DesktopHost
             if (desktop.Mute) session.Engine.Audio.Volume = 0f;
             if (!audio.Ready) session.Engine.Log.Write("No sound device: playing silently");
             configureEngine?.Invoke(session.Engine);
-            if (!OpenWindow(desktop, session.Engine, out bool windowMsaa))
+            var raylibFolder = MakePrivateFolder();
+            if (!OpenWindow(desktop, session.Engine, raylibFolder, out bool windowMsaa))
             {
+                DeleteQuietly(raylibFolder);
                 errors.WriteLine("ridgeline: the window could not be created on this display");
                 return ExitNoDisplay;
             }
@@ -110,14 +115,18 @@ public sealed class DesktopHost
                 // The HUD is laid out for windows from 640×480 up; smaller ones would pile its boxes on each other.
                 Raylib.SetWindowMinSize(MinWidth, MinHeight);
                 GlMultisample.Forget();
-                var runner = new DesktopHost(desktop, errors, session, audio) { windowMsaa = windowMsaa };
+                var runner = new DesktopHost(desktop, errors, session, audio) { windowMsaa = windowMsaa, raylibFolder = raylibFolder };
                 runner.pendingShots.AddRange(shots);
                 shots.Clear();
                 try { runner.Loop(shots); }
                 finally { runner.Unload(); }
                 exit = session.Finish(errors);
             }
-            finally { Raylib.CloseWindow(); }
+            finally
+            {
+                Raylib.CloseWindow();
+                DeleteQuietly(raylibFolder);
+            }
         }
         return exit;
     }
@@ -126,12 +135,12 @@ public sealed class DesktopHost
     /// Opens the window. Multisampling must be asked for before the window exists, but whether the driver affords
     /// it is known only after: in auto mode the window opens without it and, on a GPU, opens again with it.
     /// </summary>
-    private static bool OpenWindow(DesktopHostOptions desktop, Engine engine, out bool msaa)
+    private static bool OpenWindow(DesktopHostOptions desktop, Engine engine, string? raylibFolder, out bool msaa)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         msaa = desktop.Msaa == MsaaMode.On;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
+        InitWindowFrom(raylibFolder, desktop.Width, desktop.Height);
         if (!Raylib.IsWindowReady()) return false;
         string? renderer = GlRenderer.Name();
         bool software = GlRenderer.IsSoftware(renderer);
@@ -139,7 +148,7 @@ public sealed class DesktopHost
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
+            InitWindowFrom(raylibFolder, desktop.Width, desktop.Height);
             if (!Raylib.IsWindowReady()) return false;
             msaa = true;
         }
@@ -203,16 +212,16 @@ public sealed class DesktopHost
                 pendingShots.AddRange(scriptShots);
                 scriptShots.Clear();
                 if (!drewThisFrame) DrawFrame();
-                feeder.ApplyCursor(engine.Input);
+                // The player needs the pointer to close an advert, even when the game has captured it.
+                feeder.ApplyCursor(engine.Input, forceFree: engine.Ads.IsFullWindowAdvertShowing);
                 SaveShots();
                 frameInfo.Index = frame;
                 frameInfo.RealDelta = dt;
                 frameInfo.Width = width;
                 frameInfo.Height = height;
                 options.AfterDraw?.Invoke(frameInfo);
-                var beforeEnd = DateTime.UtcNow;
                 Raylib.EndDrawing();
-                if (f12) RemoveRaylibScreenshot(beforeEnd);
+                if (f12) RemoveRaylibScreenshots();
                 options.AfterPresent?.Invoke(frameInfo);
                 if (!keepGoing) break;
             }
@@ -231,6 +240,7 @@ public sealed class DesktopHost
         drewThisFrame = true;
         Scene.DrawCameras(session.Engine, width, height);
         Ui.Draw(session.Engine);
+        Ads.Draw(session.Engine, width, height);
     }
 
     private void SaveShots()
@@ -245,16 +255,57 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// raylib answers F12 itself with screenshotNNN.png in the working directory; ours is already in the data
-    /// folder, so its copy (written just now) is removed rather than left in whatever folder the game started from.
+    /// raylib answers F12 itself (and Ctrl+F12 with a recording) with screenshotNNN.png in the folder that was
+    /// current when the window opened, writing over whatever has that name. The window is opened from a folder of
+    /// our own, so raylib's copies land there and are removed; ours is already in the screenshot folder, and no
+    /// file of the player's is ever touched.
     /// </summary>
-    private static void RemoveRaylibScreenshot(DateTime since)
+    private static string? MakePrivateFolder()
     {
         try
         {
-            foreach (var f in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
-                if (File.GetLastWriteTimeUtc(f) >= since.AddSeconds(-1)) File.Delete(f);
+            var folder = Path.Combine(Path.GetTempPath(), "ridgeline-window-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+            Directory.CreateDirectory(folder);
+            return folder;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static void InitWindowFrom(string? folder, int width, int height)
+    {
+        string? previous = null;
+        if (folder != null)
+        {
+            try
+            {
+                previous = Directory.GetCurrentDirectory();
+                Directory.SetCurrentDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { previous = null; }
+        }
+        try { Raylib.InitWindow(width, height, WindowTitle); }
+        finally
+        {
+            if (previous != null) Directory.SetCurrentDirectory(previous);
+        }
+    }
+
+    private string? raylibFolder;
+
+    private void RemoveRaylibScreenshots()
+    {
+        if (raylibFolder == null) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(raylibFolder)) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void DeleteQuietly(string? folder)
+    {
+        if (folder == null) return;
+        try { Directory.Delete(folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
@@ -270,6 +321,7 @@ public sealed class DesktopHost
 
     private void Unload()
     {
+        feeder.Dispose();
         Ui.Dispose();
         Scene.Dispose();
         textures.Dispose();

@@ -11,9 +11,10 @@ public static class CrashGuard
         try { return run(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The session has usually reported it already, with its log lines; then this writes nothing new.
             var reporter = new LocalCrashReporter(dataDirectory);
             reporter.Report(e, "the game stopped");
-            var where = reporter.LastReportPath;
+            var where = LocalCrashReporter.PathOf(e);
             errors.WriteLine("ridgeline: crashed (" + e.GetType().Name + ": " + Core.Excerpt.Of(e.Message) + ")" +
                              (where != null ? "; report saved as " + where : "; no report could be saved"));
             return ExitCodes.Crash;

@@ -67,6 +67,7 @@ public sealed class GameSession : IDisposable
                 owned.Add(extraLog);
             }
 
+            var crash = new LocalCrashReporter(dataDir) { Version = VersionOf(options.GameAssemblies) };
             var pendingLines = new List<string>();
             var store = ProgressStore.Open(dataDir, pendingLines.Add);
             var builder = new EngineOptionsBuilder
@@ -79,12 +80,13 @@ public sealed class GameSession : IDisposable
                 Ads = new OfflineAdNetwork(new OfflineAdNetworkOptions { Seed = options.Seed, Enabled = options.Ads }),
                 UrlOpener = urlOpener,
                 Touch = options.Touch,
+                CrashReporter = crash,
             };
             configure?.Invoke(builder);
             var engine = new Engine(builder.Build());
             foreach (var line in pendingLines) engine.Log.Write(line);
-            var crash = new LocalCrashReporter(dataDir);
             crash.Attach(engine);
+            crash.InstallProcessHandlers();
             var session = new GameSession(options, engine, script, crash) { folderLock = folderLock };
             session.ownedWriters.AddRange(owned);
 
@@ -241,10 +243,23 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs the due script commands, then one frame. False once the run should stop.</summary>
     public bool Frame(float realDelta)
     {
-        Script?.RunDue(Engine, Engine.realTime + realDelta);
-        if (Script?.QuitRequested == true) return false;
-        Engine.Step(realDelta);
+        try
+        {
+            Script?.RunDue(Engine, Engine.realTime + realDelta);
+            if (Script?.QuitRequested == true) return false;
+            Engine.Step(realDelta);
+        }
+        // Reported here, with this run's log lines, and passed on unchanged to whoever ends the run.
+        catch (Exception e) when (CrashReporter.ReportAndContinue(e, "game thread")) { throw; }
         return !Engine.AppState.QuitRequested;
+    }
+
+    private static string VersionOf(IReadOnlyList<System.Reflection.Assembly> game)
+    {
+        var a = game.Count > 0 ? game[0] : System.Reflection.Assembly.GetEntryAssembly();
+        if (a == null) return "unknown";
+        var info = a.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false);
+        return info.Length > 0 ? ((System.Reflection.AssemblyInformationalVersionAttribute)info[0]).InformationalVersion : a.GetName().Version?.ToString() ?? "unknown";
     }
 
     /// <summary>
@@ -267,6 +282,7 @@ public sealed class GameSession : IDisposable
         try { Engine.Dispose(); }
         finally
         {
+            CrashReporter.Dispose();
             foreach (var w in ownedWriters) DisposeQuietly(w);
             folderLock?.Dispose();
         }
@@ -286,6 +302,7 @@ public sealed class EngineOptionsBuilder
     public IAdMediationSdk? Ads { get; set; }
     public Func<string, bool>? UrlOpener { get; set; }
     public bool Touch { get; set; }
+    public LocalCrashReporter? CrashReporter { get; set; }
 
     /// <summary>The window's sound card; absent, the engine records what would have played.</summary>
     public Audio.IAudioDevice? AudioDevice { get; set; }
@@ -294,6 +311,6 @@ public sealed class EngineOptionsBuilder
     {
         Scenes = Scenes, GameAssemblies = GameAssemblies, Store = Store, Seed = Seed, ScreenWidth = ScreenWidth,
         ScreenHeight = ScreenHeight, LogWriters = LogWriters, Ads = Ads, UrlOpener = UrlOpener, Touch = Touch,
-        AudioDevice = AudioDevice,
+        AudioDevice = AudioDevice, CrashReporter = CrashReporter,
     };
 }

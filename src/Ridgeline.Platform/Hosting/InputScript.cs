@@ -18,7 +18,7 @@ public sealed class InputScript
         ["key-down"] = new[] { 1 }, ["key-up"] = new[] { 1 }, ["key-tap"] = new[] { 1 },
         ["mouse-move"] = new[] { 2 }, ["mouse-down"] = new[] { 1 }, ["mouse-up"] = new[] { 1 }, ["mouse-tap"] = new[] { 1 },
         ["wheel"] = new[] { 1 }, ["touch"] = new[] { 4 }, ["click"] = new[] { 1 }, ["aim-at"] = new[] { 1 },
-        ["set-store"] = new[] { 2 }, ["dump"] = new[] { 1 }, ["quit"] = new[] { 0 },
+        ["set-store"] = new[] { 2 }, ["dump"] = new[] { 1 }, ["quit"] = new[] { 0 }, ["ad-close"] = new[] { 0 },
     };
 
     /// <summary>Latest time a command may have: a day of play (a bigger one would keep the run going for ever).</summary>
@@ -252,6 +252,7 @@ public sealed class InputScript
                     new Vector2(Float(a[2], c.Line), Float(a[3], c.Line)));
                 break;
             case "click": Click(engine, c); break;
+            case "ad-close": CloseAdvert(engine, c); break;
             case "call": Call(engine, c); break;
             case "aim-at": AimAt(engine, c); break;
             case "set-store": engine.Store.SetInt(a[0], int.Parse(a[1], CultureInfo.InvariantCulture)); break;
@@ -278,6 +279,14 @@ public sealed class InputScript
         if (button == null) throw new ScriptException(c.Line, "'" + Excerpt.Of(c.Args[0]) + "' has no button");
         if (!button.IsActiveAndEnabled) throw new ScriptException(c.Line, "the button '" + Excerpt.Of(c.Args[0]) + "' is not active");
         engine.Ui.QueueClick(button.ScreenRect.Center);
+    }
+
+    /// <summary>A click on the close control of the advert on screen, as the player's would be.</summary>
+    private static void CloseAdvert(Engine engine, ScriptCommand c)
+    {
+        if (engine.Ads is not Ads.IAdScreen { FullWindowAdvert: not null })
+            throw new ScriptException(c.Line, "no advert is on screen to close");
+        engine.Ui.QueueClick(Ads.AdLayout.CloseButton(engine.Screen.Width, engine.Screen.Height).Center);
     }
 
     private static void Call(Engine engine, ScriptCommand c)

@@ -36,6 +36,21 @@ internal sealed class BodyHost
         body.Tag = this;
     }
 
+    /// <summary>
+    /// The object carries a capsule mover: its body stays upright whatever the object's rotation (a rig pitched by
+    /// the look, an animal leaning on a slope), so rays, triggers and bodies meet the capsule the mover sweeps.
+    /// </summary>
+    public bool Upright;
+
+    /// <summary>The orientation the body takes for the object's node.</summary>
+    public Quaternion RotationFor(Transform t) => Upright ? Quaternion.Identity : t.Rotation;
+
+    public void RefreshUpright()
+    {
+        Upright = false;
+        foreach (var c in Colliders) if (c is CapsuleMover) Upright = true;
+    }
+
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
     public bool IsEmpty => Colliders.Count == 0 && Rigid == null;
 

@@ -52,7 +52,13 @@ public sealed partial class CapsuleMover : Collider
     /// Lets the mover follow a terrain height field instead of sweeping when nothing but terrain is near. Faster,
     /// slightly less exact on sharp ridges; meant for animals, not the player.
     /// </summary>
-    public bool UseGroundFastPath { get; set; }
+    public bool UseGroundFastPath
+    {
+        get => useGroundFastPath;
+        set { useGroundFastPath = value; if (host != null) host.World.MarkObstaclesDirty(); }
+    }
+
+    private bool useGroundFastPath;
 
     public bool IsGrounded { get; private set; }
     public Vector3 Velocity { get; private set; }

@@ -53,9 +53,10 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !Normalize(ref direction) || !(maxDistance > 0f)) return false;
         EnsureRayFilters();
+        SyncForQueries();
         queryMask = layerMask;
         queryIgnore = ignore;
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        float max = ReachOf(maxDistance);
         bool found = world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
         queryIgnore = null;
         if (!found || Collider.Of(proxy) is not { } c || lambda > max) return false;
@@ -78,11 +79,12 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (disposed || !Normalize(ref direction) || !(maxDistance > 0f)) return 0;
         EnsureRayFilters();
+        SyncForQueries();
         queryMask = layerMask;
         queryOrigin = origin;
         queryDir = direction;
         queryAll = results;
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        float max = ReachOf(maxDistance);
         queryStopMask = stopMask;
         queryStopDistance = max;
         world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostAll, out _, out _, out _);
@@ -94,6 +96,13 @@ public sealed partial class PhysicsWorld
         SortByDistance(results);
         return results.Count;
     }
+
+    /// <summary>
+    /// How far a ray of <paramref name="maxDistance"/> looks. The length is inclusive: a face at exactly that
+    /// distance is hit, so the reach is widened by a hair of float rounding (Jitter's own limit is exclusive).
+    /// </summary>
+    private static float ReachOf(float maxDistance) =>
+        float.IsFinite(maxDistance) ? maxDistance + MathF.Max(1e-5f, maxDistance * 1e-6f) : 1e7f;
 
     private static void SortByDistance(List<RayHit> hits)
     {
@@ -113,6 +122,7 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (disposed || !(radius > 0f)) return 0;
+        SyncForQueries();
         probeSphere ??= new SphereShape(radius);
         if (probeSphere.Radius != radius) probeSphere.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = JVector.Zero;
         }
         body.Position = h.SoundPosition;
-        body.Orientation = h.SoundRotation;
+        body.Orientation = h.Upright ? Quaternion.Identity : h.SoundRotation;
         var t = h.Owner.Transform;
         t.SetPositionAndRotation(h.SoundPosition, h.SoundRotation);
         h.SyncedVersion = t.Version;

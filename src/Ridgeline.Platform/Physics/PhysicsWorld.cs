@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] layerMatrix = new uint[32];
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<MeshCollider> heightFields = new();
+    private readonly ObstacleGrid obstacles = new();
     private bool disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void SetLayerCollision(int a, int b, bool collide)
     {
         a &= 31; b &= 31;
+        obstacles.Dirty = true;
         if (collide) { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
         else { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
     }
@@ -71,6 +73,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal IReadOnlyList<MeshCollider> HeightFields => heightFields;
 
+    internal void MarkObstaclesDirty() => obstacles.Dirty = true;
+
+    /// <summary>Every collider but the height-field terrain, by cell; brought up to date on first use after a change.</summary>
+    internal ObstacleGrid Obstacles
+    {
+        get
+        {
+            if (obstacles.Dirty) obstacles.Rebuild(hostList, heightFields, layerMatrix);
+            return obstacles;
+        }
+    }
+
     private static bool EitherDynamic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         (a is RigidBodyShape sa && sa.RigidBody.MotionType == MotionType.Dynamic) ||
         (b is RigidBodyShape sb && sb.RigidBody.MotionType == MotionType.Dynamic);
@@ -80,6 +94,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (disposed || c.host != null) return;
+        obstacles.Dirty = true;
         if (c is MeshCollider mc0 && TryUnpark(mc0)) return;
         var host = HostFor(c.Owner);
         c.shapes.Clear();
@@ -96,7 +111,12 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.shapes.Count == 1) host.Body.AddShape(c.shapes[0], mode);
             else host.Body.AddShapes(c.shapes, mode);
         }
-        if (c is CapsuleMover) MakeKinematic(host);
+        if (c is CapsuleMover)
+        {
+            MakeKinematic(host);
+            host.RefreshUpright();
+            host.Body.Orientation = JQuaternion.Identity;
+        }
         ApplyMass(host);
         if (host.Body.MotionType == MotionType.Static && host.Body.IsActive) host.Body.SetActivationState(false);
     }
@@ -105,6 +125,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var host = c.host;
         if (host == null) return;
+        obstacles.Dirty = true;
         if (c is MeshCollider pm && CanPark(pm, host)) { Park(pm, host); return; }
         c.host = null;
         if (c is MeshCollider mc) heightFields.Remove(mc);
@@ -114,6 +135,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.shapes.Clear();
         host.Colliders.Remove(c);
         host.ShapesChanged();
+        if (c is CapsuleMover) host.RefreshUpright();
         if (host.IsEmpty) DropHost(host);
         else ApplyMass(host);
     }
@@ -234,6 +256,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var rb = host.Rigid;
         if (rb == null || host.HasStaticOnly) return;
+        obstacles.Dirty = true;
         var body = host.Body;
         if (rb.IsKinematic)
         {
@@ -243,7 +266,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var t = host.Owner.Transform;
             body.Position = t.Position;
-            body.Orientation = t.Rotation;
+            body.Orientation = host.RotationFor(t);
             host.SyncedVersion = t.Version;
             body.MotionType = MotionType.Dynamic;
         }
@@ -271,6 +294,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || dt <= 0f) return;
         SyncBeforeStep(dt);
         world.Step(dt, false);
+        obstacles.Dirty = true;
         SyncAfterStep();
         UpdateTriggers();
     }
@@ -292,7 +316,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     {
                         // Game code placed the object: the body jumps there and keeps its velocity.
                         body.Position = t.Position;
-                        body.Orientation = t.Rotation;
+                        body.Orientation = h.RotationFor(t);
                         h.SyncedVersion = t.Version;
                     }
                     var rb = h.Rigid;
@@ -347,7 +371,7 @@ public sealed partial class PhysicsWorld : IDisposable
         h.SyncedVersion = t.Version;
         Vector3 target = t.Position;
         Vector3 current = body.Position;
-        Quaternion targetRot = t.Rotation;
+        Quaternion targetRot = h.RotationFor(t);
         Quaternion currentRot = body.Orientation;
         if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
         {
@@ -386,7 +410,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!CheckAfterStep(h) || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
             if (h.Rigid != null) CapSpin(body, h.Rigid); // contacts in the step can spin a light body up again
             var t = h.Owner.Transform;
-            t.SetPositionAndRotation(body.Position, body.Orientation);
+            t.SetPositionAndRotation(body.Position, h.Upright ? t.Rotation : body.Orientation);
             h.SyncedVersion = t.Version;
         }
     }
@@ -418,6 +442,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         hostList.Clear();
         hosts.Clear();
+        obstacles.Clear();
         world.Dispose();
     }
 

@@ -82,6 +82,9 @@ public sealed class UiSystem
     /// <summary>A click at a point, delivered at the start of the next frame (script and tests).</summary>
     public void QueueClick(Vector2 point) => queuedClicks.Add(point);
 
+    /// <summary>Clicks queued for the start of the next frame; adverts on screen take theirs first.</summary>
+    internal List<Vector2> QueuedClicks => queuedClicks;
+
     /// <summary>Pointer handling for this frame: mouse, touches and queued clicks. Runs before the frame's ticks.</summary>
     internal void ProcessPointer()
     {

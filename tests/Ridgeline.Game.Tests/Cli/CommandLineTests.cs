@@ -46,6 +46,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_script_past_the_size_limit_is_refused_without_being_loaded()
+    {
+        using var dir = new TempDir();
+        using (var f = File.Create(dir.File("huge.txt"))) f.SetLength(1200L << 20); // sparse: 1.2 GB of nothing on disk
+        var (code, _, errors) = RidgelineProcess.Run("--headless", "--frames", "5", "--data-dir", dir.Path, "--script", dir.File("huge.txt"));
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal("ridgeline: the script " + dir.File("huge.txt") + " is larger than 32 MiB\n", errors);
+    }
+
+    [Fact]
     public void Log_to_a_closed_standard_output_is_refused_and_a_full_disk_under_the_log_or_the_dump_ends_cleanly()
     {
         using var dir = new TempDir();

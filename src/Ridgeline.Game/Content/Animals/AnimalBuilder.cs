@@ -41,20 +41,16 @@ public static class AnimalBuilder
 
     /// <summary>
     /// A roaming animal: an upright capsule of <paramref name="height"/> and <paramref name="radius"/> standing on
-    /// the root's origin, and an <see cref="Enemy"/>. The root goes on the layer bullets pass through, so shots
-    /// reach the hit zones of the parts inside the capsule rather than the capsule.
+    /// the root's origin, and an <see cref="Enemy"/>. The root goes on the roamers' layer: bullets pass the capsule
+    /// to reach the hit zones of the parts inside it, and roamers do not stop one another, so a herd on open ground
+    /// stays on the mover's cheap height-field path.
     /// </summary>
     public static Enemy Roamer(SceneObject root, float speed, float height, float radius,
         Transform? animated = null, string runPose = "Run", string idlePose = "Idle")
     {
-        root.Layer = Layers.IgnoreRaycast;
-        var capsule = root.AddComponent<CapsuleMover>();
-        capsule.Height = height;
-        capsule.Radius = radius;
-        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
-        capsule.StepOffset = MathF.Min(0.5f, height * 0.4f);
-        // Open ground is followed on the terrain's height field: exact on its faces and far cheaper than sweeping.
-        capsule.UseGroundFastPath = true;
+        root.Layer = Layers.Roamer;
+        Physics.IgnoreLayerCollision(Layers.Roamer, Layers.Roamer);
+        UprightCapsule(root, height, radius).StepOffset = MathF.Min(0.5f, height * 0.4f);
         var enemy = root.AddComponent<Enemy>();
         enemy.Speed = speed;
         enemy.Myself = animated;
@@ -81,17 +77,25 @@ public static class AnimalBuilder
     public static PlayerFollower Follower(SceneObject root, Transform? target, AnimationClip? idle, AnimationClip? walk,
         float height, float radius, int followRange = 20)
     {
-        var capsule = root.AddComponent<CapsuleMover>();
-        capsule.Height = height;
-        capsule.Radius = radius;
-        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
-        capsule.UseGroundFastPath = true;
+        UprightCapsule(root, height, radius);
         var follower = root.AddComponent<PlayerFollower>();
         follower.targetPlayer = target;
         follower.Idle = idle;
         follower.Walk = walk;
         follower.followRange = followRange;
         return follower;
+    }
+
+    /// <summary>A capsule mover standing on the root's origin, on the terrain height field where the ground is open.</summary>
+    private static CapsuleMover UprightCapsule(SceneObject root, float height, float radius)
+    {
+        var capsule = root.AddComponent<CapsuleMover>();
+        capsule.Height = height;
+        capsule.Radius = radius;
+        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
+        // Exact on the terrain's faces and far cheaper than sweeping its triangles.
+        capsule.UseGroundFastPath = true;
+        return capsule;
     }
 
     /// <summary>A route marker named <paramref name="name"/> on the ground at (x, z).</summary>

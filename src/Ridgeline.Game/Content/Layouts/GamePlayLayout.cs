@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Game.Content.Animals;
 using Ridgeline.Game.Content.Environment;
@@ -21,6 +22,7 @@ public sealed class GamePlayLayout : SceneLayout
     public override void Build()
     {
         SceneCommon.AdController();
+        SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -48,7 +50,9 @@ public sealed class GamePlayLayout : SceneLayout
         var cash = CashPanel(play, TopLeft, new Vector2(140f, 44f));
 
         var kills = StatBox("KillPanel", play, "KILLS", 20, 80f, "DinoKilled", "  0", TopLeft, new Vector2(140f, 118f));
-        var counter = StatBox("TimePanel", play, "TIME", 20, 70f, "Counter", " 0", TopCenter, new Vector2(0f, 44f), width: 190f);
+        // The top centre belongs to the advert banner; the countdown sits just under it.
+        var counter = StatBox("TimePanel", play, "TIME", 20, 70f, "Counter", " 0", TopCenter,
+            new Vector2(0f, AdLayout.BannerHeight + 40f), width: 190f);
 
         // Keyboard and mouse unless the game was started with --touch; the touch zones live on the play HUD,
         // so they hide with it behind the pause and result panels. With the cursor captured for play the pause
@@ -60,7 +64,7 @@ public sealed class GamePlayLayout : SceneLayout
         var targetTexts = new SceneObject?[LevelTable.Count];
         for (int i = 0; i < LevelTable.Count; i++)
         {
-            var t = Text("lvltext" + (i + 1), play, "TARGET REACHED", 40, TopCenter, new Vector2(600f, 60f), new Vector2(0f, 120f), Gold);
+            var t = Text("lvltext" + (i + 1), play, "TARGET REACHED", 40, TopCenter, new Vector2(600f, 60f), new Vector2(0f, AdLayout.BannerHeight + 110f), Gold);
             t.Owner.SetActive(false);
             targetTexts[i] = t.Owner;
         }
