@@ -43,29 +43,61 @@ public static class BulletBench
         sb.AppendLine(Measure.Line("same frame without bullets", empty, "frame"));
 
         // Steep shots at the ground a few metres ahead: every bullet hits in the frame it starts (impact, dust).
-        var hitting = Measure.PerOp(40, i =>
+        // Only that frame is timed; clearing the bullets and their impacts afterwards is not.
+        var bursts = new List<Ridgeline.Platform.Rendering.ParticleBurst>();
+        var hitting = Timed(40, 5, 10, () => Fire(volley, template, rng, 40f), () => e.Step(0.02f), () =>
         {
-            Fire(volley, template, rng, 40f);
-            e.Step(0.02f);
+            SceneObject.FindAllOfType(bursts);
+            foreach (var b in bursts) SceneObject.Destroy(b.Owner);
             Clear(volley, e);
-        }, warmup: 20);
-        sb.AppendLine(Measure.Line($"frame in which {Volley} bullets start and hit the ground, plus the frame that clears them", hitting, "frame"));
-
+        });
+        sb.AppendLine(Measure.Line($"frame in which {Volley} bullets start and hit the ground", hitting, "frame"));
         const int rays = 20000;
         var (origins, dirs) = Measure.TerrainRays(rng, rays);
         var hits = new List<RayHit>();
         var tree = e.Physics.Jitter.DynamicTree;
         var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits));
+        var stopped = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits, 1 << Layers.Terrain));
         int rawCount = 0;
         DynamicTree.RayCastFilterPost collectAll = _ => { rawCount++; return false; };
         var rawAll = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, collectAll, out _, out _, out _));
         var rawFirst = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
         sb.AppendLine(Measure.Line("ray 500 u, all hits, bullet mask, service", all, "ray"));
+        sb.AppendLine(Measure.Line("ray 500 u, all hits up to the ground, bullet mask, service (what bullets cast)", stopped, "ray"));
         sb.AppendLine(Measure.Line("ray 500 u, all hits, raw Jitter (post filter rejects every hit)", rawAll, "ray"));
         sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter", rawFirst, "ray"));
         sb.AppendLine(Measure.Ratio("all-hits service / raw all-hits", all, rawAll));
         sb.AppendLine(Measure.Ratio("all-hits service / raw first-hit", all, rawFirst));
+        sb.AppendLine(Measure.Ratio("all-hits up to the ground / raw first-hit", stopped, rawFirst));
         return sb.ToString().TrimEnd();
+    }
+
+    /// <summary>Like <see cref="Measure.PerOp"/>, but only <paramref name="op"/> is timed, between an untimed set-up and clean-up.</summary>
+    private static OpCost Timed(int count, int rounds, int warmup, Action setUp, Action op, Action cleanUp)
+    {
+        for (int i = 0; i < warmup; i++) { setUp(); op(); cleanUp(); }
+        var micros = new double[rounds];
+        double bytes = 0;
+        var sw = new System.Diagnostics.Stopwatch();
+        for (int r = 0; r < rounds; r++)
+        {
+            long b = 0;
+            sw.Reset();
+            for (int i = 0; i < count; i++)
+            {
+                setUp();
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                sw.Start();
+                op();
+                sw.Stop();
+                b += GC.GetAllocatedBytesForCurrentThread() - b0;
+                cleanUp();
+            }
+            micros[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / count;
+            bytes = Math.Max(bytes, (double)b / count);
+        }
+        Array.Sort(micros);
+        return new OpCost(micros[0], micros[rounds / 2], micros[^1], bytes, rounds);
     }
 
     private static void Fire(List<SceneObject> volley, Template template, RandomSource rng, float pitchDown)

@@ -7,13 +7,18 @@ namespace Ridgeline.Desktop.Tests;
 public sealed class InputWindowTests
 {
     [SkippableFact]
-    public void Keys_taps_and_mouse_clicks_reach_the_game_and_escape_presses_the_pause_button()
+    public void Keys_taps_and_mouse_clicks_reach_the_game_and_escape_is_a_key_for_the_game()
     {
         WindowRun.SkipWithoutDisplay();
         Xdo.SkipIfMissing();
         using var run = new WindowRun("input");
         var scene = new ProbedScene();
-        run.Run(scene, "", frames: 60, afterDraw: f =>
+        // The player's own files named like raylib's screenshots, changed just before F12: they must stay as they are.
+        var own = new[] { "screenshot000.png", "screenshot001.png" }.Select(n => Path.Combine(Directory.GetCurrentDirectory(), n)).ToArray();
+        foreach (var f in own) File.WriteAllText(f, "the player's " + Path.GetFileName(f));
+        try
+        {
+            run.Run(scene, "", frames: 60, afterDraw: f =>
         {
             switch (f.Index)
             {
@@ -27,23 +32,54 @@ public sealed class InputWindowTests
                 case 40: Xdo.MoveInWindow(600, 400); break;
                 case 42: Xdo.Run("mousedown", "1"); break;
                 case 45: Xdo.Run("mouseup", "1"); break;
+                case 49: foreach (var o in own) File.SetLastWriteTimeUtc(o, DateTime.UtcNow); break;
                 case 50: Xdo.Run("key", "F12"); break;
             }
         });
+            foreach (var f in own) Assert.Equal("the player's " + Path.GetFileName(f), File.ReadAllText(f));
+            Assert.Equal(own.Order(), Directory.GetFiles(Directory.GetCurrentDirectory(), "screenshot???.png").Order());
+        }
+        finally
+        {
+            foreach (var f in own) File.Delete(f);
+        }
         run.AssertExitedCleanly();
         run.AssertNoErrorLines();
         var probe = scene.Probe!;
         Assert.Contains(KeyCode.Space, probe.KeysDown);
         Assert.Contains(KeyCode.W, probe.KeysDown);
-        // Escape became a click of the pause button, the mouse press another one; the game saw neither as input.
-        Assert.Equal(2, scene.Inner.PauseClicks);
-        Assert.DoesNotContain(KeyCode.Escape, probe.KeysDown);
+        // Escape reaches the game as its back key; the host presses no button of its own. The press on the
+        // button was a click that the game did not see as input.
+        Assert.Equal(1, scene.Inner.PauseClicks);
+        Assert.Contains(KeyCode.Escape, probe.KeysDown);
         Assert.Equal(1, probe.Mouse0Downs);
         // F12 saved the frame into the screenshot folder, and raylib's own copy did not stay behind.
         var shots = Directory.GetFiles(run.PathOf("shots"), "ridgeline-*.png");
         Assert.Single(shots);
         Assert.True(new Picture(shots[0]).Width == 1280);
-        Assert.Empty(Directory.GetFiles(Directory.GetCurrentDirectory(), "screenshot???.png"));
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_whose_press_and_release_arrive_together_presses_the_button(bool touch)
+    {
+        WindowRun.SkipWithoutDisplay();
+        Xdo.SkipIfMissing();
+        using var run = new WindowRun(touch ? "tap-touch" : "tap");
+        var scene = new ProbedScene();
+        run.Run(scene, "", frames: 40, touch: touch, afterDraw: f =>
+        {
+            switch (f.Index)
+            {
+                case 5: Xdo.MoveInWindow(1200, 40); break; // over the button
+                case 10: Xdo.Run("click", "1"); break;    // down and up with no pause between
+                case 20: Xdo.Run("click", "1"); break;
+            }
+        });
+        run.AssertExitedCleanly();
+        run.AssertNoErrorLines();
+        Assert.Equal(2, scene.Inner.PauseClicks);
     }
 
     [SkippableFact]

@@ -5,7 +5,10 @@ using Ridgeline.Platform.Hosting;
 
 namespace Ridgeline.Desktop.Tests;
 
-/// <summary>Runs the window host on a scene for a test, with a fresh data folder and the log kept.</summary>
+/// <summary>
+/// Runs the window host on a scene for a test, with a fresh folder that is also the data folder (so the files a
+/// script writes may be named by their full path) and the log kept.
+/// </summary>
 internal sealed class WindowRun : IDisposable
 {
     public WindowRun(string name)
@@ -34,7 +37,7 @@ internal sealed class WindowRun : IDisposable
     /// <summary>Runs a scene list from <paramref name="firstScene"/> (the first when null).</summary>
     public int Run(IReadOnlyList<SceneLayout> scenes, string? firstScene, string script, int frames, DesktopHostOptions? desktop = null,
         Action<DesktopFrame>? afterDraw = null, bool touch = false, System.Reflection.Assembly? game = null, string? dumpPath = null,
-        bool rethrow = true)
+        bool rethrow = true, bool ads = false)
     {
         var scriptPath = PathOf("input.txt");
         File.WriteAllText(scriptPath, script);
@@ -48,8 +51,10 @@ internal sealed class WindowRun : IDisposable
         var host = new HostOptions
         {
             Scenes = scenes, FirstScene = firstScene, Frames = frames,
-            GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game }, DataDirectory = PathOf("data"), LogPath = LogPath, ScriptPath = scriptPath,
+            GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game }, DataDirectory = Folder, LogPath = LogPath, ScriptPath = scriptPath,
             Touch = touch, DumpPath = dumpPath,
+            // Adverts only where a test asks for them: one that fills the window would stop the scene under test.
+            Ads = ads,
         };
         ExitCode = DesktopHost.Run(options, host, e =>
         {

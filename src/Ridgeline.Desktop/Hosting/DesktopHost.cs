@@ -3,6 +3,7 @@ using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Desktop.UI;
+using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Hosting;
 using Ridgeline.Platform.Input;
@@ -17,9 +18,9 @@ namespace Ridgeline.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const int ExitOk = 0;
-    public const int ExitBadArguments = 2;
-    public const int ExitNoDisplay = 3;
+    public const int ExitOk = ExitCodes.Ok;
+    public const int ExitBadArguments = ExitCodes.Usage;
+    public const int ExitNoDisplay = ExitCodes.NoDisplay;
 
     public const string WindowTitle = "Ridgeline";
 
@@ -32,6 +33,7 @@ public sealed class DesktopHost
     private readonly DesktopFrame frameInfo;
     private readonly RaylibAudioDevice audio;
     private bool drewThisFrame;
+    private bool windowMsaa; // the window has a multisample buffer; presets switch its use on and off
     private int width, height;
 
     private DesktopHost(DesktopHostOptions options, TextWriter errors, GameSession session, RaylibAudioDevice audio)
@@ -44,11 +46,13 @@ public sealed class DesktopHost
         feeder.TouchMode = session.Options.Touch;
         Scene = new SceneRenderer(textures);
         Ui = new UiRenderer(textures, options.FontPath);
+        Ads = new AdRenderer(Ui.Text);
     }
 
     internal Engine Engine => session.Engine;
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
+    internal AdRenderer Ads { get; }
     internal bool CloseRequested { get; set; }
 
     /// <summary>
@@ -86,50 +90,79 @@ public sealed class DesktopHost
             errors.WriteLine("ridgeline: bad script " + host.ScriptPath + ", " + e.Message);
             return ExitBadArguments;
         }
-        catch (ArgumentException e)
+        catch (StartException e)
         {
             errors.WriteLine("ridgeline: " + e.Message);
-            return ExitBadArguments;
+            return e.ExitCode;
         }
 
+        int exit;
         using (session)
         {
             if (desktop.Mute) session.Engine.Audio.Volume = 0f;
             if (!audio.Ready) session.Engine.Log.Write("No sound device: playing silently");
             configureEngine?.Invoke(session.Engine);
-            var flags = ConfigFlags.ResizableWindow;
-            if (desktop.Msaa) flags |= ConfigFlags.Msaa4xHint;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(desktop.Width, desktop.Height, WindowTitle);
-            if (!Raylib.IsWindowReady())
+            var raylibFolder = MakePrivateFolder();
+            if (!OpenWindow(desktop, session.Engine, raylibFolder, out bool windowMsaa))
             {
+                DeleteQuietly(raylibFolder);
                 errors.WriteLine("ridgeline: the window could not be created on this display");
                 return ExitNoDisplay;
             }
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
+                // The HUD is laid out for windows from 640×480 up; smaller ones would pile its boxes on each other.
+                Raylib.SetWindowMinSize(MinWidth, MinHeight);
                 GlMultisample.Forget();
-                var runner = new DesktopHost(desktop, errors, session, audio);
+                var runner = new DesktopHost(desktop, errors, session, audio) { windowMsaa = windowMsaa, raylibFolder = raylibFolder };
                 runner.pendingShots.AddRange(shots);
                 shots.Clear();
                 try { runner.Loop(shots); }
                 finally { runner.Unload(); }
-                session.WriteDumpIfAsked();
+                exit = session.Finish(errors);
             }
-            finally { Raylib.CloseWindow(); }
+            finally
+            {
+                Raylib.CloseWindow();
+                DeleteQuietly(raylibFolder);
+            }
         }
-        return ExitOk;
+        return exit;
+    }
+
+    /// <summary>
+    /// Opens the window. Multisampling must be asked for before the window exists, but whether the driver affords
+    /// it is known only after: in auto mode the window opens without it and, on a GPU, opens again with it.
+    /// </summary>
+    private static bool OpenWindow(DesktopHostOptions desktop, Engine engine, string? raylibFolder, out bool msaa)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        msaa = desktop.Msaa == MsaaMode.On;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        InitWindowFrom(raylibFolder, desktop.Width, desktop.Height);
+        if (!Raylib.IsWindowReady()) return false;
+        string? renderer = GlRenderer.Name();
+        bool software = GlRenderer.IsSoftware(renderer);
+        if (desktop.Msaa == MsaaMode.Auto && !software)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            InitWindowFrom(raylibFolder, desktop.Width, desktop.Height);
+            if (!Raylib.IsWindowReady()) return false;
+            msaa = true;
+        }
+        engine.Log.Write("Renderer: " + (renderer ?? "unknown") + (software ? " (software)" : "") + ", multisampling " + (msaa ? "4x" : "off"));
+        return true;
     }
 
     /// <summary>The shared script gains "screenshot FILE", which saves the frame it runs in.</summary>
     private static HostOptions WithScreenshotCommand(HostOptions h, List<string> shots)
     {
-        var extra = new Dictionary<string, (int Args, Action<ScriptCommand> Run)>();
+        var extra = new Dictionary<string, (int Args, Action<ScriptCommand> Run, bool WritesFile)>();
         if (h.ExtraScriptCommands != null)
             foreach (var kv in h.ExtraScriptCommands) extra[kv.Key] = kv.Value;
-        extra["screenshot"] = (1, c => shots.Add(c.Args[0]));
+        extra["screenshot"] = (1, c => shots.Add(c.Args[0]), true);
         return h with { ExtraScriptCommands = extra };
     }
 
@@ -164,9 +197,7 @@ public sealed class DesktopHost
                 engine.Screen.Width = width;
                 engine.Screen.Height = height;
                 var pointerScale = new Vector2(width / (float)Math.Max(1, Raylib.GetScreenWidth()), height / (float)Math.Max(1, Raylib.GetScreenHeight()));
-                var pause = FindPauseButton(engine);
-                feeder.Feed(engine.Input, pointerScale, suppressEscape: pause != null);
-                if (feeder.EscapePressed && pause != null) engine.Ui.QueueClick(pause.ScreenRect.Center);
+                feeder.Feed(engine.Input, pointerScale);
                 if (feeder.WasPressed(KeyCode.F11) ||
                     ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && feeder.WasPressed(KeyCode.Return)))
                     Raylib.ToggleBorderlessWindowed();
@@ -174,23 +205,23 @@ public sealed class DesktopHost
                 if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
 
                 Raylib.BeginDrawing();
-                GlMultisample.Set(options.Msaa && App.QualityPreset.Msaa);
+                GlMultisample.Set(windowMsaa && App.QualityPreset.Msaa);
                 drewThisFrame = false;
                 bool keepGoing = session.Frame(dt);
                 audio.Pump();
                 pendingShots.AddRange(scriptShots);
                 scriptShots.Clear();
                 if (!drewThisFrame) DrawFrame();
-                feeder.ApplyCursor(engine.Input);
+                // The player needs the pointer to close an advert, even when the game has captured it.
+                feeder.ApplyCursor(engine.Input, forceFree: engine.Ads.IsFullWindowAdvertShowing);
                 SaveShots();
                 frameInfo.Index = frame;
                 frameInfo.RealDelta = dt;
                 frameInfo.Width = width;
                 frameInfo.Height = height;
                 options.AfterDraw?.Invoke(frameInfo);
-                var beforeEnd = DateTime.UtcNow;
                 Raylib.EndDrawing();
-                if (f12) RemoveRaylibScreenshot(beforeEnd);
+                if (f12) RemoveRaylibScreenshots();
                 options.AfterPresent?.Invoke(frameInfo);
                 if (!keepGoing) break;
             }
@@ -202,11 +233,14 @@ public sealed class DesktopHost
         }
     }
 
+    public const int MinWidth = 640, MinHeight = 480;
+
     private void DrawFrame()
     {
         drewThisFrame = true;
         Scene.DrawCameras(session.Engine, width, height);
         Ui.Draw(session.Engine);
+        Ads.Draw(session.Engine, width, height);
     }
 
     private void SaveShots()
@@ -221,25 +255,58 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// raylib answers F12 itself with screenshotNNN.png in the working directory; ours is already in the data
-    /// folder, so its copy (written just now) is removed rather than left in whatever folder the game started from.
+    /// raylib answers F12 itself (and Ctrl+F12 with a recording) with screenshotNNN.png in the folder that was
+    /// current when the window opened, writing over whatever has that name. The window is opened from a folder of
+    /// our own, so raylib's copies land there and are removed; ours is already in the screenshot folder, and no
+    /// file of the player's is ever touched.
     /// </summary>
-    private static void RemoveRaylibScreenshot(DateTime since)
+    private static string? MakePrivateFolder()
     {
         try
         {
-            foreach (var f in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
-                if (File.GetLastWriteTimeUtc(f) >= since.AddSeconds(-1)) File.Delete(f);
+            var folder = Path.Combine(Path.GetTempPath(), "ridgeline-window-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static void InitWindowFrom(string? folder, int width, int height)
+    {
+        string? previous = null;
+        if (folder != null)
+        {
+            try
+            {
+                previous = Directory.GetCurrentDirectory();
+                Directory.SetCurrentDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { previous = null; }
+        }
+        try { Raylib.InitWindow(width, height, WindowTitle); }
+        finally
+        {
+            if (previous != null) Directory.SetCurrentDirectory(previous);
+        }
+    }
+
+    private string? raylibFolder;
+
+    private void RemoveRaylibScreenshots()
+    {
+        if (raylibFolder == null) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(raylibFolder)) File.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>The scene's pause button when Escape may press it: active, enabled and interactable.</summary>
-    internal static ButtonWidget? FindPauseButton(Engine engine)
+    private static void DeleteQuietly(string? folder)
     {
-        var o = SceneObject.Find("btn_pause");
-        var b = o?.GetComponent<ButtonWidget>();
-        return b != null && b.IsActiveAndEnabled && b.Interactable ? b : null;
+        if (folder == null) return;
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void MirrorErrorLine(string line)
@@ -254,6 +321,7 @@ public sealed class DesktopHost
 
     private void Unload()
     {
+        feeder.Dispose();
         Ui.Dispose();
         Scene.Dispose();
         textures.Dispose();

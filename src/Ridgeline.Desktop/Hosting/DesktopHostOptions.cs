@@ -12,8 +12,8 @@ public sealed class DesktopHostOptions
     /// <summary>Start with the sound off.</summary>
     public bool Mute { get; init; }
 
-    /// <summary>4x multisampling: smoother edges, about a quarter more frame time on software GL.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>4x multisampling: smoother edges; by default on, except on a software renderer.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
     /// <summary>Where F12 screenshots go; the data folder's "screenshots" folder when unset.</summary>
     public string? ScreenshotDirectory { get; init; }

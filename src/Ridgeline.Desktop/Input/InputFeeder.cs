@@ -7,8 +7,10 @@ namespace Ridgeline.Desktop.Input;
 /// Copies the window's keyboard, mouse, touch and gamepad into the input layer before each frame. It only
 /// reports changes (presses and releases it saw), so keys and buttons an input script holds are left alone.
 /// </summary>
-internal sealed class InputFeeder
+internal sealed class InputFeeder : IDisposable
 {
+    private readonly X11ClickWatcher clicks = new();
+
     private const float StickDeadZone = 0.15f;
     private const int MaxTouchPoints = 10;
 
@@ -28,18 +30,18 @@ internal sealed class InputFeeder
 
     private readonly bool[] pressedThisFrame = new bool[(int)KeyCode.Mouse2 + 1];
 
-    /// <summary>Escape went down this frame (the host may turn it into the pause button).</summary>
-    public bool EscapePressed => pressedThisFrame[(int)KeyCode.Escape];
-
     /// <summary>The key went down this frame, however briefly (the host's own keys: F11, Alt+Enter, F12).</summary>
     public bool WasPressed(KeyCode key) => pressedThisFrame[(int)key];
 
     /// <summary>Feeds one frame; <paramref name="pointerScale"/> turns window coordinates into render pixels.</summary>
-    public void Feed(InputState input, Vector2 pointerScale, bool suppressEscape)
+    public void Feed(InputState input, Vector2 pointerScale)
     {
-        FeedKeys(input, suppressEscape);
+        clicks.Poll();
+        FeedKeys(input);
         var mouse = Raylib.GetMousePosition() * pointerScale;
         input.MousePosition = mouse;
+        // A resize moves the captured pointer to the new centre; that jump is not the player's motion.
+        if (Raylib.IsWindowResized()) ignoreMotionFrames = 2;
         if (ignoreMotionFrames > 0) ignoreMotionFrames--;
         else if (cursorDisabled || Raylib.IsWindowFocused()) input.AddMouseDelta(Raylib.GetMouseDelta() * pointerScale);
         float wheel = Raylib.GetMouseWheelMove();
@@ -50,8 +52,7 @@ internal sealed class InputFeeder
         FeedGamepad(input);
     }
 
-    /// <summary>Escape, when the host decided it pressed the pause button, is not also a key press.</summary>
-    private void FeedKeys(InputState input, bool suppressEscape)
+    private void FeedKeys(InputState input)
     {
         Array.Clear(tappedThisFrame);
         Array.Clear(pressedThisFrame);
@@ -61,7 +62,6 @@ internal sealed class InputFeeder
             var k = KeyMap.FromRaylib(rk);
             if (k == KeyCode.None) continue;
             pressedThisFrame[(int)k] = true;
-            if (k == KeyCode.Escape && suppressEscape) continue;
             if (Raylib.IsKeyDown((KeyboardKey)rk)) { input.SetKey(k, true); keyHeld[(int)k] = true; }
             else { input.TapKey(k); tappedThisFrame[(int)k] = true; }
         }
@@ -82,7 +82,9 @@ internal sealed class InputFeeder
         {
             var rb = (RMouseButton)b;
             bool down = Raylib.IsMouseButtonDown(rb);
-            if (Raylib.IsMouseButtonPressed(rb) && !down)
+            bool pressed = Raylib.IsMouseButtonPressed(rb);
+            // A press and release inside one poll: raylib may show it as a press already let go, or not at all.
+            if ((pressed && !down) || (!pressed && !down && !mouseHeld[b] && clicks.Tapped(b) && PointerOnWindow()))
             {
                 input.TapMouseButton((Platform.Input.MouseButton)b);
                 continue;
@@ -96,6 +98,13 @@ internal sealed class InputFeeder
     private void FeedMouseAsFinger(InputState input, Vector2 mouse)
     {
         bool down = Raylib.IsMouseButtonDown(RMouseButton.Left);
+        if (!down && !fingerDown && clicks.Tapped(0) && PointerOnWindow())
+        {
+            // A tap inside one poll: the finger lands now and lifts on the next frame.
+            input.AddTouch(0, TouchPhase.Began, mouse);
+            fingerDown = true;
+            return;
+        }
         if (down && !fingerDown) input.AddTouch(0, TouchPhase.Began, mouse);
         else if (down && Raylib.GetMouseDelta() != Vector2.Zero) input.AddTouch(0, TouchPhase.Moved, mouse);
         else if (!down && fingerDown) input.AddTouch(0, TouchPhase.Ended, mouse);
@@ -147,12 +156,16 @@ internal sealed class InputFeeder
         input.PadJump = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
     }
 
+    private bool PointerOnWindow() => Raylib.IsWindowFocused() && (cursorDisabled || Raylib.IsCursorOnScreen());
+
+    public void Dispose() => clicks.Dispose();
+
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;
 
     /// <summary>Applies the game's cursor wishes: locked means captured (raylib's disabled cursor).</summary>
-    public void ApplyCursor(InputState input)
+    public void ApplyCursor(InputState input, bool forceFree = false)
     {
-        bool lockIt = input.CursorLock == CursorLockMode.Locked;
+        bool lockIt = input.CursorLock == CursorLockMode.Locked && !forceFree;
         if (lockIt != cursorDisabled)
         {
             if (lockIt) Raylib.DisableCursor(); else Raylib.EnableCursor();
@@ -162,7 +175,7 @@ internal sealed class InputFeeder
             cursorHidden = lockIt;
         }
         if (cursorDisabled) return;
-        bool hide = !input.CursorVisible;
+        bool hide = !input.CursorVisible && !forceFree;
         if (hide == cursorHidden) return;
         if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
         cursorHidden = hide;

@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Rendering;
+
 namespace Ridgeline.Desktop.Rendering;
 
 /// <summary>
@@ -29,9 +31,9 @@ internal sealed class LitShader : IDisposable
     /// The frame's light: set once, kept by GL until changed. A shorter draw distance thickens the fog by the
     /// same factor, so the ground still fades into the sky before it is cut off.
     /// </summary>
-    public void SetLighting(SceneLighting l, float drawDistance = 1f)
+    public void SetLighting(SceneEnvironment l, float drawDistance = 1f)
     {
-        Raylib.SetShaderValue(Shader, sunDir, Mirror.Direction(Vector3.Normalize(l.SunDirection)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunDir, Mirror.Direction(l.SunDirectionNormalized), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, skyAmbient, l.SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, groundAmbient, l.GroundAmbient, ShaderUniformDataType.Vec3);

@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuTextureCache textures)
     {
         this.textures = textures;
+        Lighting = defaultLighting;
         lit = new LitShader();
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(skyShader)) throw new InvalidOperationException("the sky shader did not compile on this GL driver");
@@ -50,7 +51,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(particleDot, TextureFilter.Bilinear);
     }
 
-    public SceneLighting Lighting { get; } = new();
+    // Used while the scene has no environment of its own (menus, tools).
+    private readonly SceneEnvironment defaultLighting = new();
+
+    /// <summary>The light of the frame being drawn: the scene's first active environment, else the defaults.</summary>
+    public SceneEnvironment Lighting { get; private set; }
 
     /// <summary>Meshes drawn and skipped by culling in the last frame, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -75,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.BeginFrame();
         cameras.Clear();
         GameCamera.GetActiveCameras(cameras);
+        Lighting = SceneObject.FindFirstOfType<SceneEnvironment>() ?? defaultLighting;
         Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
         if (cameras.Count == 0) return;
         renderers.Clear();
@@ -90,7 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var L = Lighting;
         lit.SetLighting(L, quality.DrawDistance);
-        var sun = Mirror.Direction(Vector3.Normalize(L.SunDirection));
+        var sun = Mirror.Direction(L.SunDirectionNormalized);
         Raylib.SetShaderValue(skyShader, locSkySunDir, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkySunColor, L.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locZenith, L.SkyZenith, ShaderUniformDataType.Vec3);
@@ -124,7 +130,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (first) { FirstView = rc; FirstEye = eye; FirstNear = near; FirstFar = far; }
 
         Raylib.BeginMode3D(rc);
-        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
         lit.SetEye(eye);
         translucent.Clear();
         for (int i = 0; i < renderers.Count; i++)
@@ -133,6 +138,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Tint.A < 0.999f) { translucent.Add(r); continue; }
             DrawRenderer(r, cam, eye, far, in frustum);
         }
+        // After the opaque pass: the depth test leaves the sky only the pixels the ground and scenery left open.
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i], cam, eye, far, in frustum);
         if (bursts.Count > 0) DrawBursts(cam, rc);
         Raylib.EndMode3D();
@@ -194,6 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Vector3 eye, float near, float far)
     {
+        // The shader puts the dome on the far plane whatever its size; the radius only keeps it past the near plane.
         float radius = MathF.Min(far * 0.5f, 500f);
         if (radius <= near * 4f) return;
         Rlgl.DisableBackfaceCulling();

@@ -38,6 +38,8 @@ internal static class Shaders
         """;
 
     // The dome follows the eye, so the direction from the eye is the fragment's position in the dome's frame.
+    // It is pinned to the far plane (z = w) and drawn after the opaque geometry with the depth test on, so only
+    // pixels that nothing covers run the sky's fragment shader.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -45,7 +47,8 @@ internal static class Shaders
         out vec3 skyDir;
         void main() {
             skyDir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = p.xyww;
         }
         """;
 

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Rendering;
 using Ridgeline.Desktop.Rendering;
 
 namespace Ridgeline.Desktop.Tools;
@@ -9,10 +10,10 @@ namespace Ridgeline.Desktop.Tools;
 internal sealed unsafe class BareFrame : IDisposable
 {
     private readonly LitShader lit = new();
-    private readonly SceneLighting lighting;
+    private readonly SceneEnvironment lighting;
     private Material litMaterial, unlitMaterial;
 
-    public BareFrame(SceneLighting lighting)
+    public BareFrame(SceneEnvironment lighting)
     {
         this.lighting = lighting;
         litMaterial = Raylib.LoadMaterialDefault();

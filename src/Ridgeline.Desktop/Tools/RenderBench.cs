@@ -62,7 +62,7 @@ public static class RenderBench
         int code = DesktopHost.Run(
             new DesktopHostOptions
             {
-                Width = s.Width, Height = s.Height, Msaa = s.Msaa, Errors = errors, Uncapped = !s.Play, Mute = true,
+                Width = s.Width, Height = s.Height, Msaa = s.Msaa ? MsaaMode.On : MsaaMode.Off, Errors = errors, Uncapped = !s.Play, Mute = true,
                 AfterDraw = f =>
                 {
                     if (f.Index == 0) f.Scene.Recorded = records;

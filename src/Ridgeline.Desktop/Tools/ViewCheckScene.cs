@@ -78,7 +78,7 @@ internal sealed class ViewCheckScene : SceneLayout
         text.Text = LabelText;
         text.FontSize = 48;
         text.Alignment = TextAnchor.MiddleLeft;
-        var pause = new SceneObject("btn_pause", canvasObj);
+        var pause = new SceneObject("PauseButton", canvasObj);
         pause.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(120f, 48f), new Vector2(-80f, 40f));
         pause.AddComponent<ButtonWidget>().Bind(() => PauseClicks++).Label = "Pause";
     }

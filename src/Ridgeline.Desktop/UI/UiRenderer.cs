@@ -206,6 +206,7 @@ internal sealed class UiRenderer : IDisposable
             hc = new Vector2(r.X + r.Width * v, r.Center.Y);
         }
         Raylib.DrawRectangleRounded(ToRect(track), 1f, 6, SceneRenderer.ToColor(bg));
+        Raylib.DrawRectangleRoundedLinesEx(ToRect(track), 1f, 6, 1.5f, new RColor(0, 0, 0, 150));
         if (v > 0f) Raylib.DrawRectangleRounded(ToRect(filled), 1f, 6, SceneRenderer.ToColor(fill));
         float radius = MathF.Max(thickness * 0.5f + 3f, MathF.Min(r.Width, r.Height) * 0.5f);
         Raylib.DrawCircleV(hc, radius, SceneRenderer.ToColor(handle));
@@ -223,6 +224,16 @@ internal sealed class UiRenderer : IDisposable
                 Raylib.DrawTexturePro(tex, Source(new Rect(0, 0, tex.Width, tex.Height)), ToRect(c.Rect), Vector2.Zero, 0f, SceneRenderer.ToColor(c.Tint));
                 break;
             case OverlayCommandKind.Label:
+                if (c.Outline.A > 0f)
+                {
+                    var rim = SceneRenderer.ToColor(c.Outline * c.Tint);
+                    float o = MathF.Max(1.5f, c.FontSize / 16f);
+                    for (int i = 0; i < 8; i++)
+                    {
+                        var off = new Vector2(MathF.Round(MathF.Cos(i * MathF.PI / 4f) * o), MathF.Round(MathF.Sin(i * MathF.PI / 4f) * o));
+                        Text.Draw(c.Text ?? "", c.Rect with { X = c.Rect.X + off.X, Y = c.Rect.Y + off.Y }, c.FontSize, c.Alignment, c.WordWrap, rim);
+                    }
+                }
                 Text.Draw(c.Text ?? "", c.Rect, c.FontSize, c.Alignment, c.WordWrap, textColor);
                 break;
             case OverlayCommandKind.TextArea:

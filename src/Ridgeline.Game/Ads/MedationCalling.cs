@@ -18,9 +18,9 @@ public sealed class MedationCalling : Component
     [ThreadStatic]
     public static MedationCalling? Instance;
 
-    public string InterstitialAdUnitId = AdSettings.InterstitialAdUnitId;
-    public string RewardedAdUnitId = AdSettings.RewardedAdUnitId;
-    public string BannerAdUnitId = AdSettings.BannerAdUnitId;
+    public string InterstitialAdUnitId = ServiceSettings.Current.InterstitialAdUnitId;
+    public string RewardedAdUnitId = ServiceSettings.Current.RewardedAdUnitId;
+    public string BannerAdUnitId = ServiceSettings.Current.BannerAdUnitId;
 
     private bool isBannerShowing;
     private int interstitialRetryAttempt;
@@ -44,11 +44,17 @@ public sealed class MedationCalling : Component
         Instance = this;
         Owner.KeepAcrossLoads();
 
+        var settings = ServiceSettings.Current;
+        if (settings.Problem != null) DevLog.Write("Service settings: " + settings.Problem);
+        var reports = Engine.Current!.CrashReporting;
+        foreach (var v in settings.Values) reports.KeepOutOfReports(v);
+        foreach (var v in new[] { InterstitialAdUnitId, RewardedAdUnitId, BannerAdUnitId }) reports.KeepOutOfReports(v);
+
         sdk = Engine.Current!.Ads;
         listener = OnAdEvent;
         sdk.EventRaised += listener;
-        sdk.SetSdkKey(AdSettings.SdkKey);
-        sdk.SetTestDeviceAdvertisingIds(AdSettings.TestDeviceAdvertisingIds);
+        sdk.SetSdkKey(settings.SdkKey);
+        sdk.SetTestDeviceAdvertisingIds(new[] { settings.TestDeviceAdvertisingId });
         sdk.Initialize();
         ShowBanner();
         App.SleepTimeout = App.NeverSleep;
@@ -137,7 +143,7 @@ public sealed class MedationCalling : Component
         Sdk.SetBannerBackgroundColor(BannerAdUnitId, Color.Clear);
 
         mrecHandlers = true;
-        Sdk.CreateMRec(AdSettings.MRecAdUnitId, AdPosition.BottomCenter);
+        Sdk.CreateMRec(ServiceSettings.Current.MRecAdUnitId, AdPosition.BottomCenter);
     }
 
     private void OnInterstitialEvent(AdEvent e)

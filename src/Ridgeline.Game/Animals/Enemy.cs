@@ -28,6 +28,7 @@ public sealed class Enemy : Component, IFrameTick
     public bool isGrounded;
 
     private AnimationPlayer? animation;
+    private Collider? body;
 
     protected override void OnStart()
     {
@@ -81,7 +82,8 @@ public sealed class Enemy : Component, IFrameTick
     /// <summary>Grounded when the mover says so, else when a short ray from the body's centre meets anything below.</summary>
     public bool GroundChecking()
     {
-        var body = Owner.GetComponent<Collider>();
+        // Looked up again only when the one found is gone or switched off (colliders rarely change at run time).
+        if (body == null || !body.IsActiveAndEnabled) body = Owner.GetComponent<Collider>();
         if (body == null) return false;
         if (characterController != null && characterController.IsGrounded) return true;
         return Physics.RayCast(body.Bounds.Center, -Vector3.UnitY, out _, DistanceToGround + 0.1f);

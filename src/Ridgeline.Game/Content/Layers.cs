@@ -15,6 +15,11 @@ public static class Layers
     public const int Player = 11;
     public const int Bullet = 12;
     public const int Scenery = 13;
+    /// <summary>
+    /// Capsules of roaming animals: the bullets' sweep leaves this layer out, so shots reach the hit zones inside,
+    /// and roamers pass through one another (the player and scenery still stop them).
+    /// </summary>
+    public const int Roamer = 26;
 
     public static int Mask(int layer) => 1 << layer;
 }

@@ -4,6 +4,7 @@ using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Progress;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Input;
 using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Game.Level;
@@ -37,6 +38,9 @@ public sealed class GameManager : Component, IFrameTick
     public SceneObject[] Mainplayer = Array.Empty<SceneObject>();
 
     public TextWidget Cash = null!;
+
+    /// <summary>The failed panel's line that says why the level was lost.</summary>
+    public TextWidget? txtGameOverReason;
     public Template? Game_Environment;
 
     private bool isCompleted;
@@ -44,6 +48,7 @@ public sealed class GameManager : Component, IFrameTick
     private bool targetReached;
     private bool won;
     private int VehicleNo;
+    private LossReason lossReason;
 
     /// <summary>The weapon taken into this level (after the fallback for a stored index outside the list).</summary>
     public int SelectedWeapon => VehicleNo;
@@ -56,6 +61,9 @@ public sealed class GameManager : Component, IFrameTick
 
     /// <summary>The level ended as lost: <see cref="GameOver"/> came first.</summary>
     public bool IsLost => isOver && !won;
+
+    /// <summary>Why the level was lost, as told by the first caller of <see cref="GameOver(LossReason)"/>.</summary>
+    public LossReason LostBecause => IsLost ? lossReason : LossReason.Unknown;
 
     private int LevelCount => levelManager != null ? levelManager.Levels.Length : LevelTable.Count;
 
@@ -121,7 +129,23 @@ public sealed class GameManager : Component, IFrameTick
         StartRoutine(InfoClose(2f));
     }
 
-    public void FrameTick() => Cash.SetNumber(Wallet.Balance);
+    public void FrameTick()
+    {
+        Cash.SetNumber(Wallet.Balance);
+        if (InputLayer.TakeBack()) Back();
+    }
+
+    /// <summary>
+    /// The back key (Escape): pauses play and resumes from the pause panel; on a result panel it leaves for the
+    /// main menu, the way back out. It does nothing while a panel is on its way or a scene is loading.
+    /// </summary>
+    private void Back()
+    {
+        if (pnPleaseWait.ActiveSelf || Ad_wait.ActiveSelf) return;
+        if (pnPause.ActiveSelf) btn_resume();
+        else if (pnGameOver.ActiveSelf || pnLevelComplete.ActiveSelf) btn_MainMenu();
+        else if (pnGamePlay.ActiveSelf && !isOver && !isCompleted) btn_pause();
+    }
 
     /// <summary>
     /// The score keeper met the level's target: from now on the level is won, whatever calls
@@ -132,11 +156,14 @@ public sealed class GameManager : Component, IFrameTick
         if (!isOver) targetReached = true;
     }
 
-    public void GameOver()
+    public void GameOver() => GameOver(LossReason.Unknown);
+
+    public void GameOver(LossReason reason)
     {
         if (isOver) return;
         if (targetReached && !isCompleted) return;
         isOver = true;
+        lossReason = reason;
         DevLog.Write("Game Over Fun");
         if (isCompleted) return;
         Main_Player.SetActive(false);
@@ -206,10 +233,19 @@ public sealed class GameManager : Component, IFrameTick
         Ad_wait.SetActive(true);
         pnGamePlay.SetActive(false);
         yield return Wait.RealSeconds(2f);
+        if (txtGameOverReason != null) txtGameOverReason.Text = ReasonText(lossReason);
         pnGameOver.SetActive(true);
         Ad_wait.SetActive(false);
         RequestInterstitial();
     }
+
+    public static string ReasonText(LossReason reason) => reason switch
+    {
+        LossReason.TimeUp => "Time ran out. Try again?",
+        LossReason.OutOfCartridges => "No cartridges left. Try again?",
+        LossReason.AnimalReachedPlayer => "An animal reached you. Try again?",
+        _ => "The hunt is over. Try again?",
+    };
 
     private IEnumerator waitlevelComplete()
     {

@@ -1,33 +1,147 @@
+using static Ridgeline.Game.Level.AnimalKind;
+using static Ridgeline.Game.Level.AnimalRole;
+
 namespace Ridgeline.Game.Level;
 
-/// <summary>The fixed per-level data of the ten levels, index = level number − 1.</summary>
+/// <summary>
+/// The ten levels, one row each (index = level number − 1): start, heading, target, time, cartridges, briefing and
+/// content. Places in a row are written as (right, ahead) of the hunter's start and heading, in units, which is how a
+/// level is planned; the row holds them as world (x, z).
+/// </summary>
 public static class LevelTable
 {
     public const int Count = 10;
 
-    /// <summary>Where the level controller puts the player at the start of each level.</summary>
-    public static readonly IReadOnlyList<Vector3> StartPositions = new Vector3[]
+    public static readonly IReadOnlyList<LevelRow> Rows = new[]
     {
-        new(41.11771f, -9.6f, 55f),
-        new(-88.494f, -5.591f, 37.254f),
-        new(-63.13934f, -10.06f, -50.71216f),
-        new(56.53f, -10.09f, 68.55061f),
-        new(-34.71588f, -10.09f, -47.54092f),
-        new(-33.6954f, -10.09f, 19.35352f),
-        new(27.1f, -10.09f, 41.7f),
-        new(-84.37f, -6.17f, 43f),
-        new(-15.68f, -10.09f, -18.065f),
-        new(13f, -10.09f, -27.04f),
+        Row(1, new(41.11771f, -9.6f, 55f), -35f, target: 10, time: 120f, cartridges: 5,
+            "Dawn on the east meadow. Does graze close in front of you and a buck walks the far edge. " +
+            "One kill wins; shots past 500 m earn nothing.",
+            "East meadow", LevelLights.Dawn, p => new(
+                Walk: p.Loop((-30, 95), (-5, 120), (30, 128), (42, 98), (10, 80)),
+                Animals: new[]
+                {
+                    p.Animal(Doe, Grazer, 14, 62, 95f), p.Animal(Buck, Grazer, -24, 76, 60f),
+                    p.Animal(Buck, Walker, 30, 110), p.Animal(Doe, Wary, -55, 140),
+                })),
+
+        Row(2, new(-88.494f, -5.591f, 37.254f), -215.683f, target: 20, time: 150f, cartridges: 7,
+            "Noon below the treeline. Deer walk the edge of the pines, one is hidden among them. Two kills.",
+            "Treeline", LevelLights.Noon, p => new(
+                Walk: p.Loop((-40, 90), (-10, 115), (35, 125), (50, 95), (5, 75)),
+                Groves: new[] { p.Grove(0, 165, 45, 70), p.Grove(-70, 120, 30, 30) },
+                Animals: new[]
+                {
+                    p.Animal(Doe, Walker, -20, 100), p.Animal(Buck, Walker, 40, 112), p.Animal(Doe, Grazer, 25, 60, -80f),
+                    p.Animal(Doe, Grazer, -62, 128, 30f), p.Animal(Buck, Wary, 10, 230),
+                })),
+
+        Row(3, new(-63.13934f, -10.06f, -50.71216f), -304.617f, target: 30, time: 150f, cartridges: 10,
+            "The herd moves at dawn: it runs a wide loop across the flats in the mist. Three kills; lead the runners.",
+            "Misty flats", LevelLights.MorningMist, p => new(
+                Go: p.Loop((-50, 70), (-10, 95), (40, 100), (75, 80), (85, 45), (60, 25), (15, 30), (-30, 45)),
+                Animals: new[]
+                {
+                    p.Animal(HerdDeer, Herd, -40, 70), p.Animal(HerdDeer, Herd, -44, 64), p.Animal(HerdDeer, Herd, -36, 76),
+                    p.Animal(HerdDeer, Herd, -48, 78), p.Animal(HerdDeer, Herd, -32, 68), p.Animal(HerdDeer, Herd, -42, 84),
+                    p.Animal(Doe, Grazer, 18, 55, 200f), p.Animal(Buck, Grazer, 90, 150, 250f),
+                })),
+
+        Row(4, new(56.53f, -10.09f, 68.55061f), -100f, target: 30, time: 180f, cartridges: 10,
+            "Overcast over the eastern valley. Deer follow the valley floor and wild boar root through the grass. Three kills.",
+            "Eastern valley", LevelLights.Overcast, p => new(
+                Walk: p.Loop((-35, 80), (-20, 120), (20, 135), (40, 100), (15, 70)),
+                Roaming: new[] { p.Roam(Boar, 20, 90, 4) },
+                Animals: new[]
+                {
+                    p.Animal(Doe, Walker, -30, 90), p.Animal(Buck, Walker, 30, 120), p.Animal(Doe, Grazer, 5, 58, 70f),
+                    p.Animal(Buck, Wary, -10, 210),
+                })),
+
+        Row(5, new(-34.71588f, -10.09f, -47.54092f), -311.801f, target: 40, time: 180f, cartridges: 12,
+            "Dusk at the lake in the basin. Deer come down to the shore and walk the water's edge. " +
+            "Four kills; a headshot is worth five.",
+            "Basin lake", LevelLights.Dusk, p => new(
+                Walk: p.Loop((29, 70), (4, 107), (31, 142), (73, 127), (72, 83)),
+                Animals: new[]
+                {
+                    p.Animal(Doe, Walker, -10, 90), p.Animal(Doe, Walker, 0, 120), p.Animal(Buck, Walker, 90, 110),
+                    p.Animal(Doe, Grazer, 12, 52, 100f), p.Animal(Buck, Grazer, -70, 60, 20f), p.Animal(Doe, Wary, 60, 220),
+                })),
+
+        Row(6, new(-33.6954f, -10.09f, 19.35352f), -105.26f, target: 40, time: 200f, cartridges: 12,
+            "Afternoon by the river. Deer walk and ford the shallows and bolt at the first shot, so make it count. Four kills.",
+            "River bend", LevelLights.Afternoon, p => new(
+                Walk: p.Loop((-45, 100), (-30, 130), (10, 135), (20, 105), (-10, 92)),
+                Roaming: new[] { p.Roam(Boar, 0, 120, 3) },
+                Animals: new[]
+                {
+                    p.Animal(Doe, Wary, -25, 110), p.Animal(Doe, Wary, 5, 120), p.Animal(Buck, Wary, -40, 115),
+                    p.Animal(Doe, Grazer, -12, 45, 110f), p.Animal(Doe, Grazer, 55, 130, -60f),
+                })),
+
+        Row(7, new(27.1f, -10.09f, 41.7f), -147.029f, target: 50, time: 220f, cartridges: 7,
+            "Golden hour on the open range. Five kills and barely a spare cartridge: " +
+            "every shot has to drop its animal, or one clean headshot scores all fifty.",
+            "Open range", LevelLights.GoldenHour, p => new(
+                Walk: p.Loop((-40, 70), (-15, 110), (30, 120), (50, 85), (10, 60)),
+                Go: p.Loop((-60, 130), (-20, 165), (40, 180), (60, 160), (70, 110), (45, 75), (0, 90), (-45, 100)),
+                Animals: new[]
+                {
+                    p.Animal(Doe, Grazer, 10, 50, 90f), p.Animal(Doe, Grazer, -25, 66, 45f), p.Animal(Doe, Walker, -40, 75),
+                    p.Animal(Doe, Walker, 30, 115), p.Animal(Wolf, Grazer, 45, 95, -70f), p.Animal(Doe, Grazer, 70, 140, 200f),
+                    p.Animal(HerdDeer, Herd, -55, 130), p.Animal(HerdDeer, Herd, -50, 136), p.Animal(HerdDeer, Herd, -62, 138),
+                })),
+
+        Row(8, new(-84.37f, -6.17f, 43f), -231.85f, target: 30, time: 180f, cartridges: 9,
+            "A cold front over the far slopes. Wolves roam the hills and deer keep to the slopes. Three kills; stalk close.",
+            "Far slopes", LevelLights.ColdFront, p => new(
+                Walk: p.Loop((-30, 110), (0, 150), (40, 160), (55, 120), (15, 95)),
+                Roaming: new[] { p.Roam(Wolf, 10, 130, 3) },
+                Animals: new[]
+                {
+                    p.Animal(Doe, Walker, -20, 115), p.Animal(Buck, Walker, 40, 150), p.Animal(Doe, Grazer, -45, 80, 60f),
+                    p.Animal(Buck, Grazer, 70, 100, -40f), p.Animal(Doe, Wary, 20, 240),
+                })),
+
+        Row(9, new(-15.68f, -10.09f, -18.065f), -73.87601f, target: 30, time: 200f, cartridges: 10,
+            "Mist in the old forest. Deer walk between the trunks and boar root in the undergrowth; " +
+            "watch for movement between the trees. Three kills.",
+            "Old forest", LevelLights.ForestMist, p => new(
+                Walk: p.Loop((-25, 38), (-15, 55), (20, 60), (35, 45), (10, 32)),
+                Groves: new[] { p.Grove(0, 70, 60, 150), p.Grove(-60, 30, 25, 40), p.Grove(60, 40, 25, 40) },
+                Roaming: new[] { p.Roam(Boar, 0, 70, 3) },
+                Animals: new[]
+                {
+                    p.Animal(Doe, Walker, -20, 50), p.Animal(Buck, Walker, 25, 85), p.Animal(Doe, Grazer, 8, 30, 80f),
+                    p.Animal(Doe, Grazer, -40, 95, 10f), p.Animal(Buck, Wary, 30, 40),
+                })),
+
+        Row(10, new(13f, -10.09f, -27.04f), -106.535f, target: 40, time: 240f, cartridges: 8,
+            "Storm at dusk on the ridge. Something larger is coming down the valley toward you: " +
+            "bring it down before it reaches you, and take four animals in all.",
+            "Storm ridge", LevelLights.StormDusk, p => new(
+                Walk: p.Loop((-35, 60), (-20, 95), (25, 100), (45, 65), (10, 48)),
+                Stalk: p.Route((40, 230), (15, 120), (0, 8)),
+                Animals: new[]
+                {
+                    p.Animal(Theropod, Stalker, 45, 240, 190f),
+                    p.Animal(Doe, Walker, -30, 65), p.Animal(Doe, Walker, 30, 95), p.Animal(Doe, Grazer, 12, 40, 80f),
+                    p.Animal(Doe, Grazer, -45, 110, 30f), p.Animal(Wolf, Grazer, 60, 130, -90f),
+                })),
     };
+
+    /// <summary>The row of a level numbered 1..10.</summary>
+    public static LevelRow Row(int level) => Rows[Math.Clamp(level, 1, Count) - 1];
+
+    /// <summary>Where the level controller puts the player at the start of each level.</summary>
+    public static readonly IReadOnlyList<Vector3> StartPositions = Column(r => r.Start);
 
     /// <summary>The player's heading at the start, degrees about the vertical axis, as the level designer noted them.</summary>
-    public static readonly IReadOnlyList<float> StartYaws = new[]
-    {
-        -35f, -215.683f, -304.617f, -100f, -311.801f, -105.26f, -147.029f, -231.85f, -73.87601f, -106.535f,
-    };
+    public static readonly IReadOnlyList<float> StartYaws = Column(r => r.Yaw);
 
     /// <summary>Points that win each level (10 points a kill at the default award).</summary>
-    public static readonly IReadOnlyList<int> TargetScores = new[] { 10, 20, 30, 30, 40, 40, 50, 30, 30, 40 };
+    public static readonly IReadOnlyList<int> TargetScores = Column(r => r.Target);
 
     public static bool IsLevel(int level) => level >= 1 && level <= Count;
 
@@ -36,4 +150,51 @@ public static class LevelTable
     /// index outside the list plays as level 1 (index 0) instead of failing the scene.
     /// </summary>
     public static int IndexOrFirst(int level, int length) => level >= 1 && level <= length ? level - 1 : 0;
+
+    private static T[] Column<T>(Func<LevelRow, T> pick)
+    {
+        var values = new T[Rows.Count];
+        for (int i = 0; i < values.Length; i++) values[i] = pick(Rows[i]);
+        return values;
+    }
+
+    private static LevelRow Row(int number, Vector3 start, float yaw, int target, float time, int cartridges, string mission,
+        string place, LevelLight light, Func<Plan, Plan.Parts> content)
+    {
+        var parts = content(new Plan(start, yaw));
+        return new LevelRow(number, start, yaw, target, time, cartridges, mission, new LevelContent(place, light,
+            parts.Walk ?? Array.Empty<Vector2>(), parts.Go ?? Array.Empty<Vector2>(), parts.Stalk ?? Array.Empty<Vector2>(),
+            parts.Animals ?? Array.Empty<AnimalPlacement>(), parts.Roaming ?? Array.Empty<RoamingHerd>(),
+            parts.Groves ?? Array.Empty<Grove>()));
+    }
+
+    /// <summary>Turns (right, ahead) of a start into world (x, z).</summary>
+    private sealed class Plan(Vector3 start, float yaw)
+    {
+        private readonly Vector2 origin = new(start.X, start.Z);
+        private readonly Vector2 ahead = new(MathF.Sin(yaw * MathUtil.Deg2Rad), MathF.Cos(yaw * MathUtil.Deg2Rad));
+        private Vector2 Right => new(ahead.Y, -ahead.X);
+
+        public sealed record Parts(Vector2[]? Walk = null, Vector2[]? Go = null, Vector2[]? Stalk = null,
+            AnimalPlacement[]? Animals = null, RoamingHerd[]? Roaming = null, Grove[]? Groves = null);
+
+        public Vector2 At(float right, float forward) => origin + Right * right + ahead * forward;
+
+        public Vector2[] Loop(params (float Right, float Ahead)[] points) => Route(points);
+
+        public Vector2[] Route(params (float Right, float Ahead)[] points)
+        {
+            var world = new Vector2[points.Length];
+            for (int i = 0; i < points.Length; i++) world[i] = At(points[i].Right, points[i].Ahead);
+            return world;
+        }
+
+        /// <summary>An animal at (right, ahead), facing <paramref name="turn"/> degrees from the hunter's heading.</summary>
+        public AnimalPlacement Animal(AnimalKind kind, AnimalRole role, float right, float forward, float turn = 0f) =>
+            new(kind, role, At(right, forward), yaw + turn);
+
+        public RoamingHerd Roam(AnimalKind kind, float right, float forward, int count) => new(kind, At(right, forward), count);
+
+        public Grove Grove(float right, float forward, float radius, int trees) => new(At(right, forward), radius, trees);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class OnTrigger : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == EnemyTag) GamePlay.GameOver();
+        if (other.Owner.Tag == EnemyTag) GamePlay.GameOver(LossReason.AnimalReachedPlayer);
     }
 
     public void OnTriggerLeave(Collider other) { }

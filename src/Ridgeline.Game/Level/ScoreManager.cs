@@ -91,8 +91,17 @@ public sealed class ScoreManager : Component, IFrameTick, IOverlayPass
         style.Alignment = TextAnchor.MiddleLeft;
         style.FontSize = 20;
         if (!showdistance) return;
-        style.FontSize = 35;
-        style.Alignment = TextAnchor.MiddleCenter;
-        Overlay.Label(new Rect(Screen.Width * 0.5f - 150f, Screen.Height * 0.5f - 50f, 300f, 100f), labelText);
+        // Below the crosshair, not on it: the label must not hide the aim or the animal just hit. Light letters
+        // with a dark rim read on sky, grass and snow alike.
+        Overlay.Label(new Rect(Screen.Width * 0.5f - 150f, Screen.Height * 0.5f + 60f, 300f, 100f), labelText, LabelStyle);
     }
+
+    /// <summary>The kill label's own style, so the shared skin's settings stay as the other labels expect them.</summary>
+    public static readonly OverlayStyle LabelStyle = new()
+    {
+        FontSize = 35,
+        Alignment = TextAnchor.MiddleCenter,
+        TextColor = new Color(1f, 0.9f, 0.55f),
+        Outline = new Color(0f, 0f, 0f, 0.85f),
+    };
 }

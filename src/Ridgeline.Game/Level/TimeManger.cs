@@ -26,7 +26,7 @@ public sealed class TimeManger : Component, IFrameTick
             EndingTime -= Clock.DeltaTime;
             if (EndingTime <= 0f)
             {
-                GamePlay.GameOver();
+                GamePlay.GameOver(LossReason.TimeUp);
                 Clock.TimeScale = 0f;
             }
         }

@@ -343,14 +343,17 @@ public sealed class CharacterMotor : Component, IPhysicsTick, IFrameTick, ICapsu
 
     private Vector3 GetDesiredHorizontalVelocity()
     {
-        Vector3 desiredLocalDirection = tr.InverseTransformDirection(inputMoveDirection);
+        // Forward, sideways and backward are those of the rig's heading alone: a rig tilted by the look (or by
+        // anything else) must not turn walking input into the vertical and lose speed to it.
+        var heading = MathUtil.Euler(0f, MathUtil.ToEuler(tr.Rotation).Y, 0f);
+        Vector3 desiredLocalDirection = Vector3.Transform(inputMoveDirection, Quaternion.Conjugate(heading));
         float maxSpeed = MaxSpeedInDirection(desiredLocalDirection);
         if (grounded)
         {
             float movementSlopeAngle = MathF.Asin(Math.Clamp(SafeNormalize(movement.velocity).Y, -1f, 1f)) * 57.29578f;
             maxSpeed *= slopeSpeedMultiplier.Evaluate(movementSlopeAngle);
         }
-        return tr.TransformDirection(desiredLocalDirection * maxSpeed);
+        return Vector3.Transform(desiredLocalDirection * maxSpeed, heading);
     }
 
     private static Vector3 AdjustGroundVelocityToNormal(Vector3 hVelocity, Vector3 normal)

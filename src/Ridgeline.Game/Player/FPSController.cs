@@ -22,7 +22,10 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
     /// <summary>Eye camera; when unset the first camera on this object or below is taken at start.</summary>
     public Camera? FPSCamera;
 
-    /// <summary>The object the look turns; this object when unset.</summary>
+    /// <summary>
+    /// The object the look turns; this object when unset. A head inside the rig (a child of this object) takes only
+    /// the pitch and this object the yaw, so the eye pivots at the head and the rig's body never tilts.
+    /// </summary>
     public SceneObject? FPSmain;
 
     /// <summary>The weapon-view camera that <see cref="HideGun"/> switches.</summary>
@@ -87,15 +90,53 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
         var body = GetComponent<RigidBody>();
         if (body != null) body.FreezeRotation = true;
         originalRotation = Transform.LocalRotation;
+        if (Head is { } head) headRotation = head.LocalRotation;
     }
 
     private Transform Turned => FPSmain != null && !FPSmain.IsDestroyed ? FPSmain.Transform : Transform;
+
+    /// <summary>FPSmain when it is a head inside the rig, else null.</summary>
+    private Transform? Head
+    {
+        get
+        {
+            var t = Turned;
+            return t != Transform && t.IsChildOf(Transform) ? t : null;
+        }
+    }
+
+    // The head's own pose under the pitch: its rotation at start, or, when the head is the eye camera, the eye's
+    // head-bob rotation (what the bob would give the camera's local rotation under a turned rig).
+    private Quaternion headRotation = Quaternion.Identity;
+    private Quaternion lookPitch = Quaternion.Identity;
+
+    private bool EyeIsHead => FPSCamera != null && Head == FPSCamera.Transform;
+
+    /// <summary>Turns the view to the applied yaw and pitch (plus the recoil kick).</summary>
+    private void ApplyLook()
+    {
+        var yaw = MathUtil.AngleAxis(rotationX, Vector3.UnitY);
+        var pitch = MathUtil.AngleAxis(rotationY + stunY, PitchAxis);
+        lookPitch = pitch;
+        if (Head is { } head)
+        {
+            // The same view as turning the head by both, with the body left upright and the head pivoting in place.
+            Transform.LocalRotation = originalRotation * yaw;
+            head.LocalRotation = pitch * headRotation;
+        }
+        else
+        {
+            Turned.LocalRotation = originalRotation * yaw * pitch;
+        }
+    }
 
     public void FrameTick()
     {
         float dt = Clock.DeltaTime;
         float timeScale = Clock.TimeScale;
-        if (motor != null) motor.boostMults += (1f - motor.boostMults) * dt;
+        // The input ticks first (so the look acts in the frame of the input): a boost it set this frame is not
+        // eased until the next, so the motor gets it whole while the key is held.
+        if (motor != null && boostFrame != Clock.FrameCount) motor.boostMults += (1f - motor.boostMults) * dt;
 
         // Per frame, not per second: the kick's feel is tied to the frame rate by design.
         stunY += (0f - stunY) / 20f;
@@ -128,9 +169,7 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
         rotationY = ClampAngle(rotationY, minimumY, maximumY);
         rotationYtemp = ClampAngle(rotationYtemp, minimumY, maximumY);
 
-        var xQuaternion = MathUtil.AngleAxis(rotationX, Vector3.UnitY);
-        var yQuaternion = MathUtil.AngleAxis(rotationY + stunY, PitchAxis);
-        Turned.LocalRotation = originalRotation * xQuaternion * yQuaternion;
+        ApplyLook();
 
         breathHolderVal += (breathHolderValtarget - breathHolderVal) / 10f;
 
@@ -162,7 +201,15 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
         var cam = FPSCamera.Transform;
         cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, localCameraPositionTemp + bob, ease);
         var target = MathUtil.Euler(MathUtil.ToEuler(localCameraRotationTemp) + localCameraRotationOffset);
-        cam.LocalRotation = Quaternion.Lerp(cam.LocalRotation, target, ease);
+        if (EyeIsHead)
+        {
+            headRotation = Quaternion.Lerp(headRotation, target, ease);
+            cam.LocalRotation = lookPitch * headRotation;
+        }
+        else
+        {
+            cam.LocalRotation = Quaternion.Lerp(cam.LocalRotation, target, ease);
+        }
     }
 
     /// <summary>
@@ -193,7 +240,10 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
     public void Boost(float mult)
     {
         if (motor != null) motor.boostMults = mult;
+        boostFrame = Clock.FrameCount;
     }
+
+    private int boostFrame = -1;
 
     public void Holdbreath(float val) => breathHolderValtarget = val;
 
@@ -214,7 +264,7 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
     public void AimAt(Vector3 worldPoint)
     {
         float originalYaw = MathUtil.ToEuler(originalRotation).Y;
-        // The eye sits above the turned object's pivot, so pitching moves it a little: settle in two passes.
+        // The eye may sit off the pivot, so pitching moves it a little: settle in two passes.
         for (int pass = 0; pass < 2; pass++)
         {
             var eye = FPSCamera != null ? FPSCamera.Transform.Position : Transform.Position;
@@ -224,8 +274,7 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
             float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
             rotationX = rotationXtemp = MathUtil.DeltaAngle(originalYaw, yaw);
             rotationY = rotationYtemp = ClampAngle(MathF.Atan2(d.Y, flat) * MathUtil.Rad2Deg, minimumY, maximumY);
-            Turned.LocalRotation = originalRotation * MathUtil.AngleAxis(rotationX, Vector3.UnitY) *
-                                   MathUtil.AngleAxis(rotationY + stunY, PitchAxis);
+            ApplyLook();
         }
     }
 

@@ -8,6 +8,8 @@ namespace Ridgeline.Game.Player;
 /// zoom steps on the wheel, and keys for reload (R), weapon switch (Q) and scope offset (Z, X, C, V).
 /// Locks the mouse for play and frees it while the game is paused or the rig is put away.
 /// </summary>
+// Feeds the controller before it looks and steers, so input acts in its own frame.
+[TickOrder(TickOrderAttribute.Input)]
 public sealed class FPSInputController : Component, IFrameTick
 {
     public GunHanddle? gunHanddle;

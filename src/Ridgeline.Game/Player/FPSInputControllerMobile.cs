@@ -8,6 +8,8 @@ namespace Ridgeline.Game.Player;
 /// On-screen touch controls for the rig: a walking stick, a look pad, a fire button and a scope button,
 /// each a <see cref="TouchScreenVal"/> zone. Jump still comes from the input layer's "Jump" button.
 /// </summary>
+// Feeds the controller before it looks and steers, so input acts in its own frame.
+[TickOrder(TickOrderAttribute.Input)]
 public sealed class FPSInputControllerMobile : Component, IFrameTick, IOverlayPass
 {
     /// <summary>Object whose animation cross-fades to "run" on a shoot press; optional.</summary>

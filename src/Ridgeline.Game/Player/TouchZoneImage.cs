@@ -21,6 +21,9 @@ public sealed class TouchZoneImage : Component, IOverlayPass
     public void OverlayPass()
     {
         if (Zone == null) return;
+        // As the zone's own drawing does: lifted fingers let go, and the zone follows the screen size. The
+        // walking stick is drawn only here, and its knob stayed enlarged after the finger lifted.
+        Zone.Update();
         Place(Background, Zone.AreaTouch);
         if (Knob == null) return;
         bool show = !KnobOnlyWhilePressed || Zone.IsPressed;

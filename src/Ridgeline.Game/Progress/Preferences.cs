@@ -1,3 +1,6 @@
+using Ridgeline.Game.Level;
+using Ridgeline.Platform.Core;
+
 namespace Ridgeline.Game.Progress;
 
 /// <summary>
@@ -44,10 +47,23 @@ public sealed class Preferences
         set { levelUnlock = value; Save(); }
     }
 
+    /// <remarks>
+    /// A stored value outside the game's levels (an older or damaged store, a hand edit) is mended here, once, for
+    /// every reader: the level to play falls back to 1, the unlocked level into 1 to the number of levels, and the
+    /// mended values are stored. Left alone, the scene would play level 1 while the target, the cartridge
+    /// allowance and Next went on reading the bad number.
+    /// </remarks>
     public void Load()
     {
         level = GameStore.GetInt(StoreKeys.Level, 1);
         levelUnlock = GameStore.GetInt(StoreKeys.LevelUnlock, 1);
+        int storedLevel = level, storedUnlock = levelUnlock;
+        if (!LevelTable.IsLevel(level)) level = 1;
+        levelUnlock = Math.Clamp(levelUnlock, 1, LevelTable.Count);
+        if (level == storedLevel && levelUnlock == storedUnlock) return;
+        DevLog.Write("Stored level " + storedLevel + " and unlocked level " + storedUnlock + " are not both levels of this game; stored as " +
+                     level + " and " + levelUnlock);
+        Save();
     }
 
     public void Save()

@@ -15,6 +15,10 @@ public sealed class AS_Bullet : Component, IPhysicsTick
 
     private const int DetectMask = ~(1 << 2);
 
+    // The ground stops every bullet (it carries a destroyer tag), so no ray of the bullet looks past it: nothing
+    // behind a hill is hit or detected, and a ray costs about what a first-hit cast does.
+    private const int StopLayers = 1 << Content.Layers.Terrain;
+
     public Template? ParticleHit;
     public bool ParticleSticky;
     public bool Homing = true;
@@ -164,7 +168,7 @@ public sealed class AS_Bullet : Component, IPhysicsTick
 
         if (lineRenderer != null) TraceRay(origin, d, length);
 
-        Physics.RayCastAll(origin, d, length, ignoreWalkThru, rayHits);
+        Physics.RayCastAll(origin, d, length, ignoreWalkThru, rayHits, StopLayers);
         candidates.Clear();
         for (int i = 0; i < rayHits.Count; i++)
         {
@@ -246,7 +250,7 @@ public sealed class AS_Bullet : Component, IPhysicsTick
     /// <summary>Start-time look-ahead without gravity: tells the preset of every zone straight ahead.</summary>
     private void DetectStraight()
     {
-        Physics.RayCastAll(Transform.Position, Transform.Forward, DetectorLength, DetectMask, rayHits);
+        Physics.RayCastAll(Transform.Position, Transform.Forward, DetectorLength, DetectMask, rayHits, StopLayers);
         for (int i = 0; i < rayHits.Count; i++)
         {
             var h = rayHits[i];
@@ -259,7 +263,7 @@ public sealed class AS_Bullet : Component, IPhysicsTick
 
     /// <summary>
     /// Start-time look-ahead under gravity: steps the ballistic path about one unit at a time and locks onto the
-    /// first zone a step's probe meets, so homing can steer to it.
+    /// first zone a step's probe meets, so homing can steer to it. It ends where the path meets the ground.
     /// </summary>
     private void PredictTrajectory()
     {
@@ -281,7 +285,7 @@ public sealed class AS_Bullet : Component, IPhysicsTick
 
     private bool Probe(Vector3 p, Vector3 q)
     {
-        Physics.RayCastAll(p, q - p, 1f, DetectMask, rayHits);
+        Physics.RayCastAll(p, q - p, 1f, DetectMask, rayHits, StopLayers);
         for (int i = 0; i < rayHits.Count; i++)
         {
             var h = rayHits[i];
@@ -294,12 +298,13 @@ public sealed class AS_Bullet : Component, IPhysicsTick
             if (actionPreset != null && !firsthited) actionPreset.FirstDetected(this, zone, h.Point);
             return true;
         }
-        return false;
+        // The path has reached the ground with no zone before it: nothing farther along can be the target.
+        return rayHits.Count > 0 && ((StopLayers >> rayHits[^1].Collider.Layer) & 1) != 0;
     }
 
     private void DetectInFlight()
     {
-        Physics.RayCastAll(Transform.Position, Transform.Forward, RunningRaylength, DetectMask, rayHits);
+        Physics.RayCastAll(Transform.Position, Transform.Forward, RunningRaylength, DetectMask, rayHits, StopLayers);
         for (int i = 0; i < rayHits.Count; i++)
         {
             var h = rayHits[i];

@@ -19,9 +19,6 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 {
     public const int Ready = 0, Cooldown = 1, Bolting = 2, ReloadRequested = 3, Reloading = 4;
 
-    /// <summary>Cartridges allowed in each level, index = level number − 1.</summary>
-    public static readonly IReadOnlyList<int> LevelClips = new[] { 5, 7, 10, 10, 12, 12, 7, 9, 10, 8 };
-
     private static readonly Vector3 Lowered = new(0f, 1f, 0f);
 
     public SceneObject? ZoomScope;
@@ -99,7 +96,7 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     {
         TakeRestPose();
         int level = Preferences.Instance.level;
-        if (level >= 1 && level <= LevelClips.Count) Clip = LevelClips[level - 1];
+        if (LevelTable.IsLevel(level)) Clip = LevelTable.Row(level).Cartridges;
     }
 
     // The engine creates an object built inactive only when it is first shown, but the weapon handler lowers
@@ -245,11 +242,24 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     {
         if (zoomSlider == null) return;
         float v = zoomSlider.Value;
-        IndexZoom = (int)MathF.Floor(v);
+        IndexZoom = Math.Clamp((int)MathF.Floor(v), 0, Math.Max(0, ZoomFOVLists.Length - 1));
         Zooming = v != 0f ? true : !Zooming;
     }
 
     public void OffsetAdjust(Vector2 adj) => Offset += adj;
+
+    // One slider serves every rifle: its range is this rifle's zoom list, and its knob follows the wheel and the
+    // toggle. Set without notifying, or moving the knob would call SlideZoom and toggle the zoom.
+    private void ShowZoomOnSlider()
+    {
+        if (zoomSlider == null) return;
+        zoomSlider.MinValue = 0f;
+        zoomSlider.MaxValue = Math.Max(0, ZoomFOVLists.Length - 1);
+        zoomSlider.SetValueWithoutNotify(IndexZoom);
+    }
+
+    // A rifle put away takes its scope picture with it: the pause and result panels show the level, not the scope.
+    protected override void OnDisable() => ZoomScope?.SetActive(false);
 
     public void FrameTick()
     {
@@ -289,9 +299,10 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
         if (audiosource != null) audiosource.Pitch = Math.Max(0.5f, Clock.TimeScale);
 
+        ShowZoomOnSlider();
         AmmoText?.SetNumber(Clip, "  ");
         // Every frame while it holds: the level controller acts on the first call only.
-        if (Clip <= 0) (GamePlay ?? GameManager.Instance)?.GameOver();
+        if (Clip <= 0) (GamePlay ?? GameManager.Instance)?.GameOver(LossReason.OutOfCartridges);
     }
 
     private void TickReady()

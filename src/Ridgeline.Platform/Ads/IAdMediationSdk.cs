@@ -2,22 +2,6 @@ using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Platform.Ads;
 
-public enum AdPosition { TopCenter, BottomCenter }
-
-public enum AdEventKind
-{
-    Initialized,
-    InterstitialLoaded, InterstitialLoadFailed, InterstitialDisplayFailed, InterstitialDisplayed, InterstitialHidden,
-    InterstitialRevenuePaid,
-    RewardedLoaded, RewardedLoadFailed, RewardedDisplayFailed, RewardedDisplayed, RewardedClicked, RewardedHidden,
-    RewardedReceivedReward, RewardedRevenuePaid,
-    BannerLoaded, BannerLoadFailed, BannerClicked, BannerRevenuePaid,
-    MRecLoaded, MRecLoadFailed, MRecClicked, MRecRevenuePaid,
-}
-
-/// <summary>One event of the ad network. <see cref="ErrorCode"/> is set for failures, the reward fields for rewards.</summary>
-public readonly record struct AdEvent(AdEventKind Kind, string AdUnitId, int ErrorCode = 0, string RewardLabel = "", int RewardAmount = 0);
-
 /// <summary>
 /// The ad mediation SDK as the game uses it. Events arrive on the main thread, raised from <see cref="Pump"/>,
 /// which the engine calls once a frame. Is-ready is true only for a loaded advert that has not been shown.
@@ -46,6 +30,12 @@ public interface IAdMediationSdk
 
     void CreateMRec(string adUnitId, AdPosition position);
 
-    /// <summary>Advances the network's own clock by real seconds and raises the events that fell due.</summary>
-    void Pump(float realDelta);
+    /// <summary>True while an interstitial or rewarded video fills the window: the engine suspends the game meanwhile.</summary>
+    bool IsFullWindowAdvertShowing { get; }
+
+    /// <summary>
+    /// Advances the network's own clock by the frame's seconds and raises the events that fell due. The engine
+    /// calls it at the start of every frame, also while the game is suspended under an advert.
+    /// </summary>
+    void Pump(float frameDelta);
 }

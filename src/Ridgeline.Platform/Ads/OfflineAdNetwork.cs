@@ -1,33 +1,56 @@
+using System.Globalization;
+using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Platform.Ads;
 
-public sealed class OfflineAdNetworkOptions
-{
-    public int Seed { get; init; } = 1;
-
-    /// <summary>When false (--ads off) no advert is ever filled.</summary>
-    public bool Enabled { get; init; } = true;
-}
-
 /// <summary>
-/// The local stand-in for the ad network. It accepts every call and keeps what it was asked, but has no
-/// advert to fill yet: nothing is ever ready.
+/// The local stand-in for the ad network. Loads finish after a seeded delay, filled or failed with an error
+/// code as the options say; shown adverts are test cards that the host draws; every event is queued and raised
+/// from <see cref="Pump"/>, so handlers run on the main thread inside the frame, never inside the call that
+/// caused them.
 /// </summary>
-public sealed class OfflineAdNetwork : IAdMediationSdk
+public sealed class OfflineAdNetwork : IAdMediationSdk, IAdScreen
 {
-    private readonly OfflineAdNetworkOptions options;
-    private readonly List<string> calls = new();
+    public const string RewardLabel = "Coins";
+    public const int RewardAmount = 1;
 
-    public OfflineAdNetwork(OfflineAdNetworkOptions? options = null) { this.options = options ?? new(); }
+    private readonly OfflineAdNetworkOptions options;
+    private readonly RandomSource random;
+    private readonly List<string> calls = new();
+    private readonly Dictionary<string, Slot> slots = new();
+    private readonly List<Slot> slotList = new();
+    private List<AdEvent> pending = new();
+    private List<AdEvent> raising = new();
+    private bool pendingInit;
+    private double clock;
+    private bool bannerShowRequested;
+    private string? bannerUnit;
+
+    public OfflineAdNetwork(OfflineAdNetworkOptions? options = null)
+    {
+        this.options = options ?? new();
+        // Its own stream, so adverts never shift the game's randomness.
+        random = new RandomSource(unchecked(this.options.Seed * 31 + 7));
+    }
 
     public event Action<AdEvent>? EventRaised;
+
+    /// <summary>Seconds of the network's own clock (the frame clock, unaffected by the game's time scale).</summary>
+    public double Clock => clock;
 
     /// <summary>What the game asked of the network, in order ("LoadInterstitial unit", ...), for tests.</summary>
     public IReadOnlyList<string> Calls => calls;
 
     public bool IsInitialized { get; private set; }
     public bool Enabled => options.Enabled;
+    public OfflineAdNetworkOptions Options => options;
+
+    public FullWindowAdvert? FullWindowAdvert { get; private set; }
+    public bool IsFullWindowAdvertShowing => FullWindowAdvert != null;
+
+    public bool BannerVisible => bannerUnit != null && bannerShowRequested && slots[bannerUnit].State == SlotState.Ready;
+    public Color BannerBackground { get; private set; } = Color.Clear;
 
     public void SetSdkKey(string key) => calls.Add("SetSdkKey");
     public void SetTestDeviceAdvertisingIds(IReadOnlyList<string> ids) => calls.Add("SetTestDeviceAdvertisingIds " + ids.Count);
@@ -40,26 +63,190 @@ public sealed class OfflineAdNetwork : IAdMediationSdk
         pendingInit = true;
     }
 
-    private bool pendingInit;
+    public void LoadInterstitial(string adUnitId) { calls.Add("LoadInterstitial " + adUnitId); StartLoad(adUnitId, SlotKind.Interstitial); }
+    public bool IsInterstitialReady(string adUnitId) => IsReady(adUnitId, SlotKind.Interstitial);
+    public void ShowInterstitial(string adUnitId) { calls.Add("ShowInterstitial " + adUnitId); Show(adUnitId, SlotKind.Interstitial); }
 
-    public void LoadInterstitial(string adUnitId) => calls.Add("LoadInterstitial " + adUnitId);
-    public bool IsInterstitialReady(string adUnitId) => false;
-    public void ShowInterstitial(string adUnitId) => calls.Add("ShowInterstitial " + adUnitId);
-    public void LoadRewardedAd(string adUnitId) => calls.Add("LoadRewardedAd " + adUnitId);
-    public bool IsRewardedAdReady(string adUnitId) => false;
-    public void ShowRewardedAd(string adUnitId) => calls.Add("ShowRewardedAd " + adUnitId);
-    public void CreateBanner(string adUnitId, AdPosition position) => calls.Add("CreateBanner " + adUnitId + " " + position);
-    public void ShowBanner(string adUnitId) => calls.Add("ShowBanner " + adUnitId);
-    public void HideBanner(string adUnitId) => calls.Add("HideBanner " + adUnitId);
-    public void SetBannerBackgroundColor(string adUnitId, Color color) => calls.Add("SetBannerBackgroundColor " + adUnitId);
-    public void CreateMRec(string adUnitId, AdPosition position) => calls.Add("CreateMRec " + adUnitId + " " + position);
+    public void LoadRewardedAd(string adUnitId) { calls.Add("LoadRewardedAd " + adUnitId); StartLoad(adUnitId, SlotKind.Rewarded); }
+    public bool IsRewardedAdReady(string adUnitId) => IsReady(adUnitId, SlotKind.Rewarded);
+    public void ShowRewardedAd(string adUnitId) { calls.Add("ShowRewardedAd " + adUnitId); Show(adUnitId, SlotKind.Rewarded); }
 
-    public void Pump(float realDelta)
+    public void CreateBanner(string adUnitId, AdPosition position)
     {
+        calls.Add("CreateBanner " + adUnitId + " " + position);
+        if (bannerUnit != null) return;
+        bannerUnit = adUnitId;
+        StartLoad(adUnitId, SlotKind.Banner);
+    }
+
+    // A show asked for before the banner exists is remembered and takes effect once it has loaded.
+    public void ShowBanner(string adUnitId) { calls.Add("ShowBanner " + adUnitId); bannerShowRequested = true; }
+    public void HideBanner(string adUnitId) { calls.Add("HideBanner " + adUnitId); bannerShowRequested = false; }
+
+    public void SetBannerBackgroundColor(string adUnitId, Color color)
+    {
+        calls.Add("SetBannerBackgroundColor " + adUnitId);
+        BannerBackground = color;
+    }
+
+    public void CreateMRec(string adUnitId, AdPosition position)
+    {
+        calls.Add("CreateMRec " + adUnitId + " " + position);
+        StartLoad(adUnitId, SlotKind.MRec);
+    }
+
+    public bool CloseFullWindowAdvert()
+    {
+        var ad = FullWindowAdvert;
+        if (ad == null || !ad.CanClose) return false;
+        FullWindowAdvert = null;
+        Say(ad.Format == AdFormat.Interstitial ? SlotKind.Interstitial : SlotKind.Rewarded,
+            ad.Format == AdFormat.Rewarded && !ad.RewardEarned ? "skipped before its reward" : "closed");
+        Queue(ad.Format == AdFormat.Interstitial ? AdEventKind.InterstitialHidden : AdEventKind.RewardedHidden, ad.AdUnitId);
+        return true;
+    }
+
+    public void ClickFullWindowAdvert()
+    {
+        var ad = FullWindowAdvert;
+        if (ad != null && ad.Format == AdFormat.Rewarded) Queue(AdEventKind.RewardedClicked, ad.AdUnitId);
+    }
+
+    public void ClickBanner()
+    {
+        if (BannerVisible) Queue(AdEventKind.BannerClicked, bannerUnit!);
+    }
+
+    public void Pump(float frameDelta)
+    {
+        if (!(frameDelta > 0f) || !float.IsFinite(frameDelta)) frameDelta = 0f;
+        clock += frameDelta;
         if (pendingInit)
         {
             pendingInit = false;
             EventRaised?.Invoke(new AdEvent(AdEventKind.Initialized, ""));
         }
+
+        var ad = FullWindowAdvert;
+        if (ad != null)
+        {
+            ad.Elapsed += frameDelta;
+            if (ad.Format == AdFormat.Rewarded && ad.CountdownOver && !ad.RewardEarned)
+            {
+                ad.RewardEarned = true;
+                Say(SlotKind.Rewarded, "played to the end, reward earned");
+                pending.Add(new AdEvent(AdEventKind.RewardedReceivedReward, ad.AdUnitId, RewardLabel: RewardLabel, RewardAmount: RewardAmount));
+            }
+        }
+
+        for (int i = 0; i < slotList.Count; i++)
+        {
+            var slot = slotList[i];
+            if (slot.State != SlotState.Loading) continue;
+            slot.Remaining -= frameDelta;
+            if (slot.Remaining <= 0f) FinishLoad(slot);
+        }
+
+        // Handlers may call back into the network (a reload on dismiss); what they queue is raised next frame.
+        (pending, raising) = (raising, pending);
+        for (int i = 0; i < raising.Count; i++) EventRaised?.Invoke(raising[i]);
+        raising.Clear();
+    }
+
+    private bool IsReady(string adUnitId, SlotKind kind) =>
+        slots.TryGetValue(adUnitId, out var s) && s.Kind == kind && s.State == SlotState.Ready;
+
+    private void StartLoad(string adUnitId, SlotKind kind)
+    {
+        if (!slots.TryGetValue(adUnitId, out var slot))
+        {
+            slot = new Slot(adUnitId, kind);
+            slots.Add(adUnitId, slot);
+            slotList.Add(slot);
+        }
+        if (slot.State != SlotState.Idle) return; // already loading, or loaded and waiting to be shown
+        Say(slot.Kind, "load started");
+        slot.State = SlotState.Loading;
+        slot.Remaining = random.Range(options.MinLoadSeconds, Math.Max(options.MinLoadSeconds, options.MaxLoadSeconds));
+    }
+
+    private void FinishLoad(Slot slot)
+    {
+        int error = 0;
+        if (!options.Enabled) error = AdErrorCode.NoFill;
+        else
+        {
+            float roll = random.NextFloat();
+            if (roll < options.NetworkErrorRate) error = AdErrorCode.NoNetwork;
+            else if (roll < options.NetworkErrorRate + options.TimeoutRate) error = AdErrorCode.NetworkTimeout;
+            else if (random.NextFloat() >= options.FillRate) error = AdErrorCode.NoFill;
+        }
+        slot.State = error == 0 ? SlotState.Ready : SlotState.Idle;
+        Say(slot.Kind, error == 0 ? "loaded" : "failed to load, " + ErrorName(error) + " (" + error.ToString(CultureInfo.InvariantCulture) + ")");
+        var (loaded, failed) = slot.Kind switch
+        {
+            SlotKind.Interstitial => (AdEventKind.InterstitialLoaded, AdEventKind.InterstitialLoadFailed),
+            SlotKind.Rewarded => (AdEventKind.RewardedLoaded, AdEventKind.RewardedLoadFailed),
+            SlotKind.Banner => (AdEventKind.BannerLoaded, AdEventKind.BannerLoadFailed),
+            _ => (AdEventKind.MRecLoaded, AdEventKind.MRecLoadFailed),
+        };
+        pending.Add(new AdEvent(error == 0 ? loaded : failed, slot.AdUnitId, error));
+    }
+
+    private void Show(string adUnitId, SlotKind kind)
+    {
+        bool interstitial = kind == SlotKind.Interstitial;
+        if (FullWindowAdvert != null || !IsReady(adUnitId, kind))
+        {
+            int code = FullWindowAdvert != null ? AdErrorCode.FullscreenAdAlreadyShowing : AdErrorCode.FullscreenAdNotReady;
+            pending.Add(new AdEvent(interstitial ? AdEventKind.InterstitialDisplayFailed : AdEventKind.RewardedDisplayFailed, adUnitId, code));
+            return;
+        }
+        // The loaded advert goes on screen; the slot is free for the next load at once.
+        slots[adUnitId].State = SlotState.Idle;
+        Say(kind, "shown");
+        FullWindowAdvert = interstitial
+            ? new FullWindowAdvert(AdFormat.Interstitial, adUnitId, options.InterstitialCloseDelay)
+            : new FullWindowAdvert(AdFormat.Rewarded, adUnitId, options.RewardedLength);
+        Queue(interstitial ? AdEventKind.InterstitialDisplayed : AdEventKind.RewardedDisplayed, adUnitId);
+        Queue(interstitial ? AdEventKind.InterstitialRevenuePaid : AdEventKind.RewardedRevenuePaid, adUnitId);
+    }
+
+    /// <summary>
+    /// The test network's own log line with its clock, so the timing of loads and retries can be read from the
+    /// log. Ad unit identifiers are configuration and never written.
+    /// </summary>
+    private void Say(SlotKind kind, string what) =>
+        DevLog.Write("Test ads: " + KindName(kind) + " " + what + " at " + clock.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+
+    private static string KindName(SlotKind kind) => kind switch
+    {
+        SlotKind.Interstitial => "interstitial",
+        SlotKind.Rewarded => "rewarded video",
+        SlotKind.Banner => "banner",
+        _ => "MREC",
+    };
+
+    private static string ErrorName(int code) => code switch
+    {
+        AdErrorCode.NoFill => "no fill",
+        AdErrorCode.NoNetwork => "network error",
+        AdErrorCode.NetworkTimeout => "timed out",
+        _ => "error",
+    };
+
+    private void Queue(AdEventKind kind, string adUnitId) => pending.Add(new AdEvent(kind, adUnitId));
+
+    private enum SlotKind { Interstitial, Rewarded, Banner, MRec }
+
+    private enum SlotState { Idle, Loading, Ready }
+
+    private sealed class Slot
+    {
+        public Slot(string adUnitId, SlotKind kind) { AdUnitId = adUnitId; Kind = kind; }
+        public string AdUnitId { get; }
+        public SlotKind Kind { get; }
+        public SlotState State;
+        public float Remaining;
     }
 }

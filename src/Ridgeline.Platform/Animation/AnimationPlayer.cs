@@ -68,6 +68,9 @@ public sealed class AnimationPlayer : Component, IFrameTick
         var s = new AnimationState(newClip);
         states.Add(s);
         byName.Add(newClip.Name, s);
+        // Bound now rather than on first play, so switching clips in play (a grazing animal starting to run)
+        // allocates nothing.
+        Bind(s);
         return s;
     }
 

@@ -126,7 +126,7 @@ public sealed class AudioSource : Component, IFrameTick
     void IFrameTick.FrameTick()
     {
         var audio = Owner.engine.Audio;
-        if (audio.Paused || voices.Count == 0) return;
+        if (audio.Holding || voices.Count == 0) return;
         float dt = Clock.UnscaledDeltaTime;
         int frame = Clock.FrameCount;
         Spatialise(audio, out float gain, out float pan);
@@ -173,7 +173,7 @@ public sealed class AudioSource : Component, IFrameTick
         if (!IsActiveAndEnabled) return;
         var v = new Voice { Clip = clip, VolumeScale = volumeScale, OneShot = oneShot, Loop = loop };
         var audio = Owner.engine.Audio;
-        if (!audio.Paused)
+        if (!audio.Holding)
         {
             Spatialise(audio, out float gain, out float pan);
             StartVoice(ref v, gain, pan);

@@ -8,7 +8,7 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
-    private bool paused;
+    private bool paused, suspended, deviceHeld;
     private float volume = 1f;
 
     public AudioSystem(IAudioDevice device)
@@ -26,10 +26,36 @@ public sealed class AudioSystem
         {
             if (paused == value) return;
             paused = value;
-            Device.SetPaused(value);
-            if (!value)
-                for (int i = 0; i < sources.Count; i++) sources[i].StartWaitingVoices();
+            Apply();
         }
+    }
+
+    /// <summary>
+    /// Held by the engine while the game is suspended under a full-window advert. Kept apart from the game's
+    /// own pause so that resuming restores exactly what the game had set.
+    /// </summary>
+    public bool Suspended
+    {
+        get => suspended;
+        internal set
+        {
+            if (suspended == value) return;
+            suspended = value;
+            Apply();
+        }
+    }
+
+    /// <summary>Sound is held: the game's pause or the suspension.</summary>
+    internal bool Holding => paused || suspended;
+
+    private void Apply()
+    {
+        bool hold = Holding;
+        if (hold == deviceHeld) return;
+        deviceHeld = hold;
+        Device.SetPaused(hold);
+        if (!hold)
+            for (int i = 0; i < sources.Count; i++) sources[i].StartWaitingVoices();
     }
 
     /// <summary>Master volume 0..1 over every source.</summary>

@@ -36,6 +36,12 @@ public static class App
     public static Input.KeyCode BackKey => Input.KeyCode.Escape;
 
     public static bool QuitRequested => Engine.Require.AppState.QuitRequested;
+
+    /// <summary>Where the crash report of an earlier run was saved, until <see cref="MarkCrashReportRead"/>; else null.</summary>
+    public static string? UnreadCrashReport => Engine.Require.AppState.Crashes.UnreadReportPath;
+
+    /// <summary>The player has been told about the crash report: it is not mentioned again.</summary>
+    public static void MarkCrashReportRead() => Engine.Require.AppState.Crashes.MarkReportRead();
 }
 
 public sealed class AppState
@@ -44,7 +50,13 @@ public sealed class AppState
 
     private readonly Func<string, bool>? opener;
 
-    internal AppState(Func<string, bool>? opener) { this.opener = opener; }
+    internal AppState(Func<string, bool>? opener, Hosting.LocalCrashReporter crashes)
+    {
+        this.opener = opener;
+        Crashes = crashes;
+    }
+
+    internal Hosting.LocalCrashReporter Crashes { get; }
 
     public bool QuitRequested { get; private set; }
     public int SleepTimeout { get; set; } = 30;

@@ -3,6 +3,12 @@ namespace Ridgeline.Platform.Core;
 /// <summary>The engine's clock. Inside a physics tick, <see cref="DeltaTime"/> is the fixed step and <see cref="Time"/> the fixed time.</summary>
 public static class Clock
 {
+    /// <summary>Shortest fixed step accepted; shorter writes are raised to it.</summary>
+    public const float MinFixedDeltaTime = 0.0001f;
+
+    /// <summary>Largest time scale accepted; larger writes are cut to it (a non-number is ignored).</summary>
+    public const float MaxTimeScale = 100f;
+
     /// <summary>Scaled seconds of this frame (the fixed step inside a physics tick).</summary>
     public static float DeltaTime
     {
@@ -16,7 +22,7 @@ public static class Clock
     public static float FixedDeltaTime
     {
         get => Engine.Require.fixedDeltaTime;
-        set => Engine.Require.fixedDeltaTime = Math.Max(0.0001f, value);
+        set { if (float.IsFinite(value)) Engine.Require.fixedDeltaTime = Math.Max(MinFixedDeltaTime, value); }
     }
 
     /// <summary>Scaled seconds since the engine started (the fixed time inside a physics tick).</summary>
@@ -33,7 +39,7 @@ public static class Clock
     public static float TimeScale
     {
         get => Engine.Require.timeScale;
-        set => Engine.Require.timeScale = Math.Max(0f, value);
+        set { if (!float.IsNaN(value)) Engine.Require.timeScale = Math.Clamp(value, 0f, MaxTimeScale); }
     }
 
     public static int FrameCount => Engine.Require.frameCount;

@@ -23,14 +23,24 @@ public sealed class DevLogSink : IDisposable
     /// <summary>Raised for every line (the desktop host mirrors error lines to its console).</summary>
     public event Action<string>? LineWritten;
 
+    /// <summary>Why a writer stopped taking lines (a full disk, a closed pipe); it is dropped after its first failure.</summary>
+    public IReadOnlyList<string> WriterFailures => failures;
+
+    private readonly List<string> failures = new();
+
     public void Write(string line)
     {
         lines.Add(line);
-        foreach (var w in writers)
+        for (int i = writers.Count - 1; i >= 0; i--)
         {
+            var w = writers[i];
             try { w.WriteLine(line); w.Flush(); }
-            catch (IOException) { } // a full disk or a closed pipe must not stop the game
-            catch (ObjectDisposedException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full disk or a closed pipe must not stop the game, nor cost an exception on every line.
+                failures.Add(e.Message);
+                writers.RemoveAt(i);
+            }
         }
         LineWritten?.Invoke(line);
     }

@@ -2,18 +2,31 @@ namespace Ridgeline.Platform.Core;
 
 public sealed partial class Engine
 {
+    /// <summary>
+    /// Most physics steps one frame may run. A frame that would need more (a slow frame, a high time scale, a tiny
+    /// fixed step) advances game time by only this many steps: the rest is dropped, so the next frame does not
+    /// inherit the debt and the game slows down instead of spiralling.
+    /// </summary>
+    public const int MaxPhysicsStepsPerFrame = 20;
+
     private readonly List<Hook<IFrameTick>> frameTicks = new();
     private readonly List<Hook<IPhysicsTick>> physicsTicks = new();
     private readonly List<Hook<IOverlayPass>> overlayPasses = new();
     private readonly List<Component> startQueue = new();
 
     internal double time, fixedTime, realTime;
+
+    // Real time that the game has seen: it stands still while the game is suspended, so real-time waits
+    // resume where they were.
+    internal double activeRealTime;
+    private bool suspended;
     internal float deltaTime, fixedDeltaTime = 0.02f, timeScale = 1f, unscaledDeltaTime;
     internal int frameCount;
     internal int targetFrameRate = 60;
     internal bool inPhysicsTick;
     private double accumulator;
     private bool listsDirty;
+    private bool hooksUnordered;
 
     /// <summary>Called after the frame's overlay pass, before destruction falls due: the host renders here.</summary>
     public event Action? Render;
@@ -25,32 +38,52 @@ public sealed partial class Engine
     /// </summary>
     public void Step(float realDelta)
     {
-        if (realDelta < 0f) realDelta = 0f;
-        frameCount++;
+        if (realDelta < 0f || !float.IsFinite(realDelta)) realDelta = 0f;
         realTime += realDelta;
         unscaledDeltaTime = Math.Min(realDelta, 1f / 3f);
 
+        // The ad network runs on the frame clock whatever the game does, so an advert's countdown goes on
+        // while the game is suspended under it.
+        Ads.Pump(unscaledDeltaTime);
+        if (Ads.IsFullWindowAdvertShowing)
+        {
+            SuspendedFrame();
+            return;
+        }
+        if (suspended)
+        {
+            suspended = false;
+            Audio.Suspended = false;
+        }
+        frameCount++;
+        activeRealTime += realDelta;
+
         // 1. Input has been fed by the host; a scene asked for during the previous frame replaces this one.
         ApplyPendingLoad();
+        AdPointer.RouteBanner(this);
         Ui.ProcessPointer();
-        Ads.Pump(realDelta);
 
         // 2. Starts.
         RunStarts();
+        if (hooksUnordered) OrderHooks();
 
         // 3. Physics on the fixed step.
-        deltaTime = unscaledDeltaTime * timeScale;
+        // Game time and physics time advance together: the frame's scaled time is cut to what the step cap allows.
+        deltaTime = MathF.Min(unscaledDeltaTime * timeScale, MaxPhysicsStepsPerFrame * fixedDeltaTime);
         time += deltaTime;
         if (timeScale > 0f)
         {
             accumulator += deltaTime;
-            int guard = 0;
-            while (accumulator >= fixedDeltaTime - 1e-7 && fixedDeltaTime > 0f && guard++ < 1000)
+            int steps = 0;
+            while (accumulator >= fixedDeltaTime - 1e-7 && steps < MaxPhysicsStepsPerFrame)
             {
+                steps++;
                 accumulator -= fixedDeltaTime;
                 fixedTime += fixedDeltaTime;
                 RunPhysicsTick();
             }
+            // Never carry more than one step's worth into the next frame.
+            if (accumulator >= fixedDeltaTime) accumulator = 0;
         }
 
         // 4. Frame ticks in creation order.
@@ -63,12 +96,33 @@ public sealed partial class Engine
         // 6. Render: UI layout and pointer events, then the overlay pass recorded for the host to draw.
         Overlay.BeginFrame();
         RunOverlayPasses();
+        DrawNotice();
         Render?.Invoke();
 
         // 7. Delayed destruction.
         RunDestruction();
         Input.EndFrame();
         if (listsDirty) CompactLists();
+    }
+
+    /// <summary>True while a full-window advert is up and the game waits behind it.</summary>
+    public bool Suspended => suspended;
+
+    /// <summary>
+    /// A frame under a full-window advert, as a phone app behind one: no ticks, no clocks, no routines, the
+    /// pointer goes to the advert and the input is dropped, audio is held. The last picture is drawn again
+    /// with the advert over it.
+    /// </summary>
+    private void SuspendedFrame()
+    {
+        if (!suspended)
+        {
+            suspended = true;
+            Audio.Suspended = true;
+        }
+        AdPointer.Route(this);
+        Render?.Invoke();
+        Input.EndFrame();
     }
 
     private void RunStarts()
@@ -129,6 +183,24 @@ public sealed partial class Engine
             catch (Exception e) when (!RethrowComponentErrors) { ReportComponentError(c, e); }
         }
     }
+
+    private void AddHook<T>(List<Hook<T>> list, Hook<T> hook)
+    {
+        // Appended, never inserted: a tick loop in progress must not see its list shift. A hook out of order is
+        // put in place before the next ticks (it has not started yet, so it would not tick before then anyway).
+        if (list.Count > 0 && list[^1].Order > hook.Order) hooksUnordered = true;
+        list.Add(hook);
+    }
+
+    private void OrderHooks()
+    {
+        hooksUnordered = false;
+        frameTicks.Sort(static (a, b) => CompareHooks(a.Order, a.Component, b.Order, b.Component));
+        physicsTicks.Sort(static (a, b) => CompareHooks(a.Order, a.Component, b.Order, b.Component));
+    }
+
+    private static int CompareHooks(int orderA, Component a, int orderB, Component b) =>
+        orderA != orderB ? orderA.CompareTo(orderB) : a.order.CompareTo(b.order);
 
     private void CompactLists()
     {

@@ -68,7 +68,7 @@ public sealed partial class Engine
         {
             case WaitSeconds w when w.RealTime:
                 r.kind = Routine.WaitKind.RealUntil;
-                r.until = realTime + w.Seconds;
+                r.until = activeRealTime + w.Seconds;
                 break;
             case WaitSeconds w:
                 r.kind = Routine.WaitKind.ScaledUntil;
@@ -103,7 +103,7 @@ public sealed partial class Engine
             {
                 Routine.WaitKind.NextFrame => true,
                 Routine.WaitKind.ScaledUntil => time >= r.until - 1e-6,
-                Routine.WaitKind.RealUntil => realTime >= r.until - 1e-6,
+                Routine.WaitKind.RealUntil => activeRealTime >= r.until - 1e-6,
                 Routine.WaitKind.Routine => r.awaited!.IsDone,
                 _ => false,
             };

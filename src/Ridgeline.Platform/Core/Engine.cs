@@ -41,9 +41,12 @@ public sealed partial class Engine : IDisposable
         Overlay = new OverlayRecorder();
         Ui = new UiSystem(this);
         Ads = Options.Ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Seed = Options.Seed });
-        AppState = new AppState(Options.UrlOpener);
+        CrashReporter = Options.CrashReporter ?? new Hosting.LocalCrashReporter(null);
+        CrashReporting = Options.CrashReporting ?? CrashReporter;
+        AppState = new AppState(Options.UrlOpener, CrashReporter);
         Audio = new AudioSystem(Options.AudioDevice ?? new HeadlessAudioDevice());
         Store.Log = Log.Write;
+        Store.CannotSave = reason => ShowNotice("Progress cannot be saved: " + reason);
     }
 
     public static Engine? Current => current;
@@ -78,6 +81,8 @@ public sealed partial class Engine : IDisposable
     public OverlayRecorder Overlay { get; }
     public UiSystem Ui { get; }
     public IAdMediationSdk Ads { get; }
+    public Hosting.LocalCrashReporter CrashReporter { get; }
+    public Crash.ICrashReportingSdk CrashReporting { get; }
     public AppState AppState { get; }
     public AudioSystem Audio { get; }
     internal MessageDispatcher Messages { get; } = new();
@@ -127,9 +132,10 @@ public sealed partial class Engine : IDisposable
     {
         c.order = ++componentSerial;
         allComponents.Add(c);
-        if (c is IFrameTick ft) frameTicks.Add(new Hook<IFrameTick>(c, ft));
-        if (c is IPhysicsTick pt) physicsTicks.Add(new Hook<IPhysicsTick>(c, pt));
-        if (c is IOverlayPass op) overlayPasses.Add(new Hook<IOverlayPass>(c, op));
+        int tickOrder = c is IFrameTick or IPhysicsTick ? TickOrderAttribute.Of(c.GetType()) : 0;
+        if (c is IFrameTick ft) AddHook(frameTicks, new Hook<IFrameTick>(c, ft, tickOrder));
+        if (c is IPhysicsTick pt) AddHook(physicsTicks, new Hook<IPhysicsTick>(c, pt, tickOrder));
+        if (c is IOverlayPass op) overlayPasses.Add(new Hook<IOverlayPass>(c, op, 0));
         OnComponentAttached?.Invoke(c);
         var o = c.Owner;
         if (!o.pendingBuild && o.ActiveInHierarchy) AwakenComponent(c);
@@ -237,5 +243,5 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    internal readonly record struct Hook<T>(Component Component, T Target);
+    internal readonly record struct Hook<T>(Component Component, T Target, int Order);
 }

@@ -26,6 +26,12 @@ public sealed class EngineOptions
 
     public IAdMediationSdk? Ads { get; init; }
 
+    /// <summary>Writes crash reports; absent, reports are kept in memory.</summary>
+    public Hosting.LocalCrashReporter? CrashReporter { get; init; }
+
+    /// <summary>The crash-reporting SDK the game starts; absent, the crash reporter itself.</summary>
+    public Crash.ICrashReportingSdk? CrashReporting { get; init; }
+
     /// <summary>The sound card; absent, a <see cref="HeadlessAudioDevice"/> records what would have played.</summary>
     public IAudioDevice? AudioDevice { get; init; }
 

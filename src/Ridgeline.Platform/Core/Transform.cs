@@ -29,6 +29,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this node or an ancestor; lets observers (colliders) skip unchanged nodes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every change of any node on this thread; lets physics queries skip a sync when nothing moved.</summary>
+    [ThreadStatic] internal static int ChangeStamp;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -56,13 +59,14 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return world.Translation; }
+        // A root's world pose is its local one: no need to build the matrix (movers read this every frame).
+        get { if (parent == null) return localPosition; Refresh(); return world.Translation; }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get { if (parent == null) return localRotation; Refresh(); return worldRotation; }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -186,7 +190,11 @@ public sealed class Transform
         }
     }
 
-    private void MarkDirty() => MarkDirtyFromParent();
+    private void MarkDirty()
+    {
+        ChangeStamp++;
+        MarkDirtyFromParent();
+    }
 
     private void MarkDirtyFromParent()
     {

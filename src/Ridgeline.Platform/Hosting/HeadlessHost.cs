@@ -14,12 +14,12 @@ public static class HeadlessHost
         catch (ScriptException e)
         {
             errors.WriteLine("ridgeline: bad script " + options.ScriptPath + ", " + e.Message);
-            return 2;
+            return ExitCodes.Usage;
         }
-        catch (ArgumentException e)
+        catch (StartException e)
         {
             errors.WriteLine("ridgeline: " + e.Message);
-            return 2;
+            return e.ExitCode;
         }
         using (session)
         {
@@ -33,8 +33,7 @@ public static class HeadlessHost
                 if (!session.Frame(dt)) break;
                 frame++;
             }
-            session.WriteDumpIfAsked();
+            return session.Finish(errors);
         }
-        return 0;
     }
 }

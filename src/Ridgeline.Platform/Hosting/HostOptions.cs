@@ -25,8 +25,11 @@ public sealed record HostOptions
     public required IReadOnlyList<SceneLayout> Scenes { get; init; }
     public IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
 
-    /// <summary>Extra script commands of a host ("screenshot FILE" in the window).</summary>
-    public IReadOnlyDictionary<string, (int Args, Action<ScriptCommand> Run)>? ExtraScriptCommands { get; init; }
+    /// <summary>
+    /// Extra script commands of a host ("screenshot FILE" in the window), with their argument count; a command
+    /// that writes a file names it first, and the script may only name a relative path inside the game's folder.
+    /// </summary>
+    public IReadOnlyDictionary<string, (int Args, Action<ScriptCommand> Run, bool WritesFile)>? ExtraScriptCommands { get; init; }
 
     public string ResolvedDataDirectory => DataDirectory ?? Storage.ProgressStore.DefaultDataDirectory();
 }

@@ -18,8 +18,20 @@ public sealed class InputScript
         ["key-down"] = new[] { 1 }, ["key-up"] = new[] { 1 }, ["key-tap"] = new[] { 1 },
         ["mouse-move"] = new[] { 2 }, ["mouse-down"] = new[] { 1 }, ["mouse-up"] = new[] { 1 }, ["mouse-tap"] = new[] { 1 },
         ["wheel"] = new[] { 1 }, ["touch"] = new[] { 4 }, ["click"] = new[] { 1 }, ["aim-at"] = new[] { 1 },
-        ["set-store"] = new[] { 2 }, ["dump"] = new[] { 1 }, ["quit"] = new[] { 0 },
+        ["set-store"] = new[] { 2 }, ["dump"] = new[] { 1 }, ["quit"] = new[] { 0 }, ["ad-close"] = new[] { 0 },
     };
+
+    /// <summary>Latest time a command may have: a day of play (a bigger one would keep the run going for ever).</summary>
+    public const double MaxTime = 86_400;
+
+    /// <summary>Largest pixel or wheel amount a command may move (far more than any screen).</summary>
+    public const float MaxAmount = 1e6f;
+
+    public const int MaxFingerId = 1000;
+
+    private static readonly Dictionary<string, KeyCode> keyNames = NamesOf<KeyCode>(KeyCode.None);
+    private static readonly Dictionary<string, MouseButton> buttonNames = NamesOf<MouseButton>(null);
+    private static readonly Dictionary<string, TouchPhase> phaseNames = NamesOf<TouchPhase>(null);
 
     private readonly List<ScriptCommand> commands;
     private readonly Dictionary<string, Action<ScriptCommand>> extra;
@@ -41,8 +53,14 @@ public sealed class InputScript
     /// Parses a script. <paramref name="extraCommands"/> adds host commands (the window's "screenshot FILE"),
     /// each with its argument count.
     /// </summary>
-    public static InputScript Parse(string text, IReadOnlyDictionary<string, (int Args, Action<ScriptCommand> Run)>? extraCommands = null)
+    /// <remarks>
+    /// A file the script writes (dump, screenshot) must be a relative path without "..", or a full path inside one
+    /// of <paramref name="writableFolders"/> (the working folder and the data folder; none when null).
+    /// </remarks>
+    public static InputScript Parse(string text, IReadOnlyDictionary<string, (int Args, Action<ScriptCommand> Run, bool WritesFile)>? extraCommands = null,
+        IReadOnlyList<string>? writableFolders = null)
     {
+        var folders = writableFolders ?? Array.Empty<string>();
         var list = new List<ScriptCommand>();
         var extra = new Dictionary<string, Action<ScriptCommand>>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
@@ -55,23 +73,25 @@ public sealed class InputScript
             var tokens = Tokenize(line, lineNo);
             if (tokens.Count == 0) continue;
             if (!double.TryParse(tokens[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || time < 0 || !double.IsFinite(time))
-                throw new ScriptException(lineNo, "'" + tokens[0] + "' is not a time in seconds");
+                throw new ScriptException(lineNo, "'" + Excerpt.Of(tokens[0]) + "' is not a time in seconds");
+            if (time > MaxTime) throw new ScriptException(lineNo, "the time " + Excerpt.Of(tokens[0]) + " is past a day (" + MaxTime + " s)");
             if (tokens.Count < 2) throw new ScriptException(lineNo, "a command is missing after the time");
             string name = tokens[1];
             var args = tokens.GetRange(2, tokens.Count - 2);
             if (extraCommands != null && extraCommands.TryGetValue(name, out var ext))
             {
                 if (args.Count != ext.Args) throw new ScriptException(lineNo, name + " takes " + ext.Args + " argument(s)");
+                if (ext.WritesFile) CheckWrittenPath(args[0], lineNo, folders);
                 extra[name] = ext.Run;
             }
             else if (name == "call")
             {
                 if (args.Count < 2) throw new ScriptException(lineNo, "call takes PATH TYPE.METHOD [ARGS]");
-                if (!args[1].Contains('.')) throw new ScriptException(lineNo, "call needs TYPE.METHOD, got '" + args[1] + "'");
+                if (!args[1].Contains('.')) throw new ScriptException(lineNo, "call needs TYPE.METHOD, got '" + Excerpt.Of(args[1]) + "'");
             }
-            else if (!argCounts.TryGetValue(name, out var counts)) throw new ScriptException(lineNo, "unknown command '" + name + "'");
+            else if (!argCounts.TryGetValue(name, out var counts)) throw new ScriptException(lineNo, "unknown command '" + Excerpt.Of(name) + "'");
             else if (Array.IndexOf(counts, args.Count) < 0) throw new ScriptException(lineNo, name + " takes " + counts[0] + " argument(s)");
-            Validate(name, args, lineNo);
+            Validate(name, args, lineNo, folders);
             list.Add(new ScriptCommand(lineNo, time, name, args));
         }
         // File order breaks ties; commands run in time order.
@@ -121,15 +141,15 @@ public sealed class InputScript
         return tokens;
     }
 
-    private static void Validate(string name, List<string> args, int line)
+    private static void Validate(string name, List<string> args, int line, IReadOnlyList<string> folders)
     {
         switch (name)
         {
             case "key-down" or "key-up" or "key-tap":
-                if (!TryKey(args[0], out _)) throw new ScriptException(line, "unknown key '" + args[0] + "'");
+                if (!TryKey(args[0], out _)) throw new ScriptException(line, "unknown key '" + Excerpt.Of(args[0]) + "'");
                 break;
             case "mouse-down" or "mouse-up" or "mouse-tap":
-                if (!Enum.TryParse<MouseButton>(args[0], true, out _)) throw new ScriptException(line, "unknown mouse button '" + args[0] + "' (Left, Right, Middle)");
+                if (!buttonNames.ContainsKey(args[0])) throw new ScriptException(line, "unknown mouse button '" + Excerpt.Of(args[0]) + "' (Left, Right, Middle)");
                 break;
             case "mouse-move":
                 Float(args[0], line); Float(args[1], line);
@@ -138,26 +158,63 @@ public sealed class InputScript
                 Float(args[0], line);
                 break;
             case "touch":
-                if (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) throw new ScriptException(line, "'" + args[0] + "' is not a finger id");
-                if (!Enum.TryParse<TouchPhase>(args[1], true, out _)) throw new ScriptException(line, "unknown touch phase '" + args[1] + "'");
+                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int finger) || finger > MaxFingerId)
+                    throw new ScriptException(line, "'" + Excerpt.Of(args[0]) + "' is not a finger id (0 to " + MaxFingerId + ")");
+                if (!phaseNames.ContainsKey(args[1])) throw new ScriptException(line, "unknown touch phase '" + Excerpt.Of(args[1]) + "' (began, moved, stationary, ended, canceled)");
                 Float(args[2], line); Float(args[3], line);
                 break;
             case "set-store":
-                if (!int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) throw new ScriptException(line, "'" + args[1] + "' is not a 32-bit integer");
+                if (!int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)) throw new ScriptException(line, "'" + Excerpt.Of(args[1]) + "' is not a 32-bit integer");
+                break;
+            case "dump":
+                CheckWrittenPath(args[0], line, folders);
                 break;
         }
     }
 
-    private static float Float(string s, int line) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
-            ? f
-            : throw new ScriptException(line, "'" + s + "' is not a number");
+    /// <summary>
+    /// Scripts are files players pass around, so a file a script writes stays in the folder the game runs in or
+    /// in its data folder: a relative path without "..", or a full path inside one of <paramref name="folders"/>.
+    /// (Paths on the command line are the user's own choice.)
+    /// </summary>
+    public static void CheckWrittenPath(string path, int line, IReadOnlyList<string> folders)
+    {
+        if (path.Length == 0 || path.StartsWith('~') || path.IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0)
+            throw new ScriptException(line, "'" + Excerpt.Of(path) + "' is not a file name");
+        foreach (var part in path.Split('/', '\\'))
+            if (part == "..") throw new ScriptException(line, "'" + Excerpt.Of(path) + "' must not leave the game's folders (no '..')");
+        if (!System.IO.Path.IsPathRooted(path)) return;
+        var full = System.IO.Path.GetFullPath(path);
+        foreach (var folder in folders)
+        {
+            var root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder)) + System.IO.Path.DirectorySeparatorChar;
+            if (full.StartsWith(root, StringComparison.Ordinal)) return;
+        }
+        throw new ScriptException(line, "'" + Excerpt.Of(path) + "' is outside the game's folder and its data folder: name a file inside them");
+    }
 
+    private static float Float(string s, int line) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) && MathF.Abs(f) <= MaxAmount
+            ? f
+            : throw new ScriptException(line, "'" + Excerpt.Of(s) + "' is not a number between -" + MaxAmount + " and " + MaxAmount);
+
+    /// <summary>A key by its name ("W", "Space", "Alpha7"), or a single digit for its number key; never by number.</summary>
     public static bool TryKey(string name, out KeyCode key)
     {
-        key = KeyCode.None;
-        if (name.Length == 1 && char.IsDigit(name[0])) name = "Alpha" + name;
-        return Enum.TryParse(name, true, out key) && key != KeyCode.None && Enum.IsDefined(key);
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Alpha" + name;
+        return keyNames.TryGetValue(name, out key);
+    }
+
+    private static Dictionary<string, T> NamesOf<T>(T? excluded) where T : struct, Enum
+    {
+        var names = new Dictionary<string, T>(StringComparer.OrdinalIgnoreCase);
+        foreach (var n in Enum.GetNames<T>())
+        {
+            var v = Enum.Parse<T>(n);
+            if (excluded is T x && EqualityComparer<T>.Default.Equals(v, x)) continue;
+            names[n] = v;
+        }
+        return names;
     }
 
     /// <summary>Runs every command due by <paramref name="frameRealTime"/> (the real time at the end of the coming frame).</summary>
@@ -168,6 +225,11 @@ public sealed class InputScript
             var c = commands[next++];
             try { Run(engine, c); }
             catch (ScriptException e) { engine.Log.Write("Script " + e.Message); }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                // The called method threw: the script's fault to report, not the game's end.
+                engine.Log.Write("Script line " + c.Line + ": " + c.Args[1] + " threw " + e.InnerException.GetType().Name + ": " + Excerpt.Of(e.InnerException.Message));
+            }
         }
     }
 
@@ -181,19 +243,23 @@ public sealed class InputScript
             case "key-up": TryKey(a[0], out var k2); input.SetKey(k2, false); break;
             case "key-tap": TryKey(a[0], out var k3); input.TapKey(k3); break;
             case "mouse-move": input.AddMouseDelta(new Vector2(Float(a[0], c.Line), Float(a[1], c.Line))); break;
-            case "mouse-down": input.SetMouseButton(Enum.Parse<MouseButton>(a[0], true), true); break;
-            case "mouse-up": input.SetMouseButton(Enum.Parse<MouseButton>(a[0], true), false); break;
-            case "mouse-tap": input.TapMouseButton(Enum.Parse<MouseButton>(a[0], true)); break;
+            case "mouse-down": input.SetMouseButton(buttonNames[a[0]], true); break;
+            case "mouse-up": input.SetMouseButton(buttonNames[a[0]], false); break;
+            case "mouse-tap": input.TapMouseButton(buttonNames[a[0]]); break;
             case "wheel": input.AddWheel(Float(a[0], c.Line)); break;
             case "touch":
-                input.AddTouch(int.Parse(a[0], CultureInfo.InvariantCulture), Enum.Parse<TouchPhase>(a[1], true),
+                input.AddTouch(int.Parse(a[0], CultureInfo.InvariantCulture), phaseNames[a[1]],
                     new Vector2(Float(a[2], c.Line), Float(a[3], c.Line)));
                 break;
             case "click": Click(engine, c); break;
+            case "ad-close": CloseAdvert(engine, c); break;
             case "call": Call(engine, c); break;
             case "aim-at": AimAt(engine, c); break;
             case "set-store": engine.Store.SetInt(a[0], int.Parse(a[1], CultureInfo.InvariantCulture)); break;
-            case "dump": SceneDump.WriteFile(engine, a[0]); break;
+            case "dump":
+                var error = SceneDump.TryWriteFile(engine, a[0]);
+                if (error != null) engine.Log.Write("Script line " + c.Line + ": the dump " + Excerpt.Of(a[0]) + " was not written: " + error);
+                break;
             case "quit": QuitRequested = true; break;
             default:
                 if (extra.TryGetValue(c.Name, out var run)) run(c);
@@ -203,16 +269,24 @@ public sealed class InputScript
 
     private static SceneObject Object(Engine engine, ScriptCommand c)
     {
-        return engine.FindByPath(c.Args[0]) ?? throw new ScriptException(c.Line, "no object at path '" + c.Args[0] + "'");
+        return engine.FindByPath(c.Args[0]) ?? throw new ScriptException(c.Line, "no object at path '" + Excerpt.Of(c.Args[0]) + "'");
     }
 
     private static void Click(Engine engine, ScriptCommand c)
     {
         var o = Object(engine, c);
         var button = o.GetComponent<UI.ButtonWidget>();
-        if (button == null) throw new ScriptException(c.Line, "'" + c.Args[0] + "' has no button");
-        if (!button.IsActiveAndEnabled) throw new ScriptException(c.Line, "the button '" + c.Args[0] + "' is not active");
+        if (button == null) throw new ScriptException(c.Line, "'" + Excerpt.Of(c.Args[0]) + "' has no button");
+        if (!button.IsActiveAndEnabled) throw new ScriptException(c.Line, "the button '" + Excerpt.Of(c.Args[0]) + "' is not active");
         engine.Ui.QueueClick(button.ScreenRect.Center);
+    }
+
+    /// <summary>A click on the close control of the advert on screen, as the player's would be.</summary>
+    private static void CloseAdvert(Engine engine, ScriptCommand c)
+    {
+        if (engine.Ads is not Ads.IAdScreen { FullWindowAdvert: not null })
+            throw new ScriptException(c.Line, "no advert is on screen to close");
+        engine.Ui.QueueClick(Ads.AdLayout.CloseButton(engine.Screen.Width, engine.Screen.Height).Center);
     }
 
     private static void Call(Engine engine, ScriptCommand c)
@@ -224,7 +298,7 @@ public sealed class InputScript
         Component? target = null;
         foreach (var comp in o.Components)
             if (comp.GetType().Name == typeName || comp.GetType().FullName == typeName) { target = comp; break; }
-        if (target == null) throw new ScriptException(c.Line, "'" + c.Args[0] + "' has no component " + typeName);
+        if (target == null) throw new ScriptException(c.Line, "'" + Excerpt.Of(c.Args[0]) + "' has no component " + Excerpt.Of(typeName));
         var args = c.Args.Skip(2).ToArray();
         foreach (var m in target.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
         {
@@ -239,7 +313,7 @@ public sealed class InputScript
             if (result is System.Collections.IEnumerator routine) target.StartRoutine(routine);
             return;
         }
-        throw new ScriptException(c.Line, typeName + " has no public method " + methodName + " taking (" + string.Join(", ", args) + ")");
+        throw new ScriptException(c.Line, Excerpt.Of(typeName) + " has no public method " + Excerpt.Of(methodName) + " taking (" + Excerpt.Of(string.Join(", ", args)) + ")");
     }
 
     private static bool TryConvert(string s, Type t, out object? value)

@@ -13,14 +13,36 @@ namespace Ridgeline.Platform.Hosting;
 /// </summary>
 public static class SceneDump
 {
-    private static readonly Dictionary<Type, MemberInfo[]> memberCache = new();
+    private static readonly Dictionary<Type, (string Name, FieldInfo Field)[]> memberCache = new();
 
-    public static void WriteFile(Engine engine, string path)
+    /// <summary>Lists longer than this are written as their length and a hash, so dumps stay small and diffable.</summary>
+    public const int MaxListItems = 32;
+
+    /// <summary>
+    /// Writes the dump to <paramref name="path"/>. Returns null when written, else what went wrong; a file this
+    /// call made and could not finish (a full disk) is removed. No temporary file and rename: the target may be a
+    /// pipe or a device (/dev/stdout) that must be written, not replaced.
+    /// </summary>
+    public static string? TryWriteFile(Engine engine, string path)
     {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write);
-        Write(engine, fs);
+        bool made = false;
+        string full = path;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+            if (Directory.Exists(full)) return full + " is a folder";
+            var dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            made = !File.Exists(full);
+            using (var fs = new FileStream(full, FileMode.Create, FileAccess.Write)) Write(engine, fs);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (made)
+                try { File.Delete(full); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return e.Message;
+        }
     }
 
     public static string ToJson(Engine engine)
@@ -84,16 +106,12 @@ public static class SceneDump
             w.WriteString("type", c.GetType().Name);
             w.WriteBoolean("enabled", c.Enabled);
             w.WriteStartObject("fields");
-            foreach (var m in Members(c.GetType()))
+            foreach (var f in Fields(c.GetType()))
             {
                 object? v;
-                try
-                {
-                    v = m is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)m).GetValue(c);
-                }
+                try { v = f.Field.GetValue(c); }
                 catch (Exception) { continue; }
-                if (!IsDumpable(m is FieldInfo fi ? fi.FieldType : ((PropertyInfo)m).PropertyType)) continue;
-                w.WritePropertyName(m.Name);
+                w.WritePropertyName(f.Name);
                 if (!TryWriteValue(w, v, 0)) w.WriteNullValue();
             }
             w.WriteEndObject();
@@ -105,25 +123,32 @@ public static class SceneDump
             if (!child.Owner.destroyed) WriteObject(w, child.Owner);
     }
 
-    private static MemberInfo[] Members(Type type)
+    /// <summary>
+    /// The dumpable fields of a component type, base types included, each once: an auto-property's hidden field is
+    /// shown under the property's name, and no property is read (a property over a field would show it twice).
+    /// </summary>
+    private static (string Name, FieldInfo Field)[] Fields(Type type)
     {
         lock (memberCache)
         {
             if (memberCache.TryGetValue(type, out var m)) return m;
-            var list = new List<MemberInfo>();
+            var list = new List<(string, FieldInfo)>();
             var seen = new HashSet<string>();
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             {
                 const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
                 foreach (var f in t.GetFields(flags))
                 {
-                    if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) || f.Name.Contains('<')) continue;
-                    if (seen.Add(f.Name)) list.Add(f);
-                }
-                foreach (var p in t.GetProperties(flags))
-                {
-                    if (p.GetIndexParameters().Length > 0 || p.GetMethod == null) continue;
-                    if (seen.Add(p.Name)) list.Add(p);
+                    string name = f.Name;
+                    if (name.StartsWith('<'))
+                    {
+                        int end = name.IndexOf(">k__BackingField", StringComparison.Ordinal);
+                        if (end < 0) continue;
+                        name = name[1..end];
+                    }
+                    else if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
+                    if (!IsDumpable(f.FieldType)) continue;
+                    if (seen.Add(name)) list.Add((name, f));
                 }
             }
             m = list.ToArray();
@@ -177,6 +202,12 @@ public static class SceneDump
             case Component comp:
                 if (comp.destroyed || comp.Owner == null) w.WriteNullValue(); else w.WriteStringValue(comp.Owner.Path);
                 return true;
+            case IList list when depth == 0 && list.Count > MaxListItems:
+                w.WriteStartObject();
+                w.WriteNumber("length", list.Count);
+                w.WriteString("hash", ListHash(list));
+                w.WriteEndObject();
+                return true;
             case IList list when depth == 0:
                 w.WriteStartArray();
                 foreach (var item in list)
@@ -186,6 +217,22 @@ public static class SceneDump
             default:
                 return false;
         }
+    }
+
+    /// <summary>FNV-1a over the list as the dump would have written it: equal lists, equal hashes.</summary>
+    private static string ListHash(IList list)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartArray();
+            foreach (var item in list)
+                if (!TryWriteValue(w, item, 1)) w.WriteNullValue();
+            w.WriteEndArray();
+        }
+        ulong h = 14695981039346656037UL;
+        foreach (byte b in ms.GetBuffer().AsSpan(0, (int)ms.Length)) h = (h ^ b) * 1099511628211UL;
+        return h.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     private static void WriteVector(Utf8JsonWriter w, Vector3 v)

@@ -19,6 +19,12 @@ public static class InputLayer
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    /// <summary>The back key went down this frame (see <see cref="TakeBack"/> to act on it).</summary>
+    public static bool BackPressed => S.BackPressed;
+
+    /// <summary>True once per back press: the first screen or panel to take it goes back, the others see nothing.</summary>
+    public static bool TakeBack() => S.TakeBack();
+
     public static bool GetMouseButton(int button) => S.GetKey(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonDown(int button) => S.GetKeyDown(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => S.GetKeyUp(KeyCode.Mouse0 + button);
@@ -29,9 +35,10 @@ public static class InputLayer
         get { var e = Engine.Require; return new Vector2(e.Input.MousePosition.X, e.Screen.Height - e.Input.MousePosition.Y); }
     }
 
-    public static IReadOnlyList<Touch> Touches => S.Touches;
-    public static int TouchCount => S.Touches.Count;
-    public static Touch GetTouch(int index) => S.Touches[index];
+    /// <summary>The touches of this frame, less the fingers that landed on UI (they belong to it until lifted).</summary>
+    public static IReadOnlyList<Touch> Touches => S.GameTouches;
+    public static int TouchCount => S.GameTouches.Count;
+    public static Touch GetTouch(int index) => S.GameTouches[index];
 
     public static bool CursorVisible
     {

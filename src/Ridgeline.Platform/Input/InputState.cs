@@ -45,7 +45,31 @@ public sealed class InputState
     /// <summary>Look units a second at full deflection of the right stick (8 is about 120 degrees a second).</summary>
     public float StickLookRate { get; set; } = 8f;
 
+    /// <summary>Every finger of this frame, those on UI included.</summary>
     public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>The fingers the game sees: a finger that landed on a UI widget belongs to the UI until it lifts.</summary>
+    public IReadOnlyList<Touch> GameTouches
+    {
+        get
+        {
+            if (claimedFingers.Count == 0) return touches;
+            gameTouches.Clear();
+            for (int i = 0; i < touches.Count; i++)
+                if (!claimedFingers.Contains(touches[i].FingerId)) gameTouches.Add(touches[i]);
+            return gameTouches;
+        }
+    }
+
+    private readonly List<Touch> gameTouches = new();
+    private readonly List<int> claimedFingers = new();
+
+    internal void ClaimTouch(int fingerId)
+    {
+        if (!claimedFingers.Contains(fingerId)) claimedFingers.Add(fingerId);
+    }
+
+    internal bool IsClaimed(int fingerId) => claimedFingers.Contains(fingerId);
 
     public void SetKey(KeyCode key, bool pressed)
     {
@@ -80,6 +104,22 @@ public sealed class InputState
     }
 
     private readonly List<Touch> lastTouches = new();
+
+    private bool backTaken;
+
+    /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
+    public bool BackPressed => down[(int)App.BackKey];
+
+    /// <summary>
+    /// Claims this frame's back press: true for the first caller only, so one press goes back one step even
+    /// when a panel and the screen under it both listen.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!BackPressed || backTaken) return false;
+        backTaken = true;
+        return true;
+    }
 
     public bool GetKey(KeyCode key) => held[(int)key] && !(key == KeyCode.Mouse0 && mouse0Consumed);
     public bool GetKeyDown(KeyCode key) => down[(int)key] && !(key == KeyCode.Mouse0 && mouse0Consumed);
@@ -140,6 +180,7 @@ public sealed class InputState
         if (releaseConsumeAtEnd) { mouse0Consumed = false; releaseConsumeAtEnd = false; }
         Array.Clear(down);
         Array.Clear(up);
+        backTaken = false;
         for (int k = 0; k < KeyCount; k++)
         {
             if (!releaseAfterFrame[k]) continue;
@@ -149,6 +190,8 @@ public sealed class InputState
         padFire1Before = PadFire1; padFire2Before = PadFire2; padJumpBefore = PadJump;
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) claimedFingers.Remove(touches[i].FingerId);
         lastTouches.Clear();
         lastTouches.AddRange(touches);
         pendingTouches.Clear();

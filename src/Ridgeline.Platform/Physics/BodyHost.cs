@@ -21,6 +21,11 @@ internal sealed class BodyHost
     public int SyncedVersion;
     public bool Driven;
     public Vector3 PreStepVelocity;
+
+    // The last pose known to be finite and inside the world, where an unsound body is put back.
+    public Vector3 SoundPosition;
+    public Quaternion SoundRotation = Quaternion.Identity;
+    public bool ReportedUnsound;
     private Dictionary<RigidBodyShape, Collider>? shapeOwners;
 
     public BodyHost(PhysicsWorld world, SceneObject owner, JBody body)
@@ -29,6 +34,21 @@ internal sealed class BodyHost
         Owner = owner;
         Body = body;
         body.Tag = this;
+    }
+
+    /// <summary>
+    /// The object carries a capsule mover: its body stays upright whatever the object's rotation (a rig pitched by
+    /// the look, an animal leaning on a slope), so rays, triggers and bodies meet the capsule the mover sweeps.
+    /// </summary>
+    public bool Upright;
+
+    /// <summary>The orientation the body takes for the object's node.</summary>
+    public Quaternion RotationFor(Transform t) => Upright ? Quaternion.Identity : t.Rotation;
+
+    public void RefreshUpright()
+    {
+        Upright = false;
+        foreach (var c in Colliders) if (c is CapsuleMover) Upright = true;
     }
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;

@@ -21,13 +21,10 @@ public sealed partial class CapsuleMover
         var end = start + displacement;
         var ext = new Vector3(r + skin + 0.1f, half + r + skin + StepOffset, r + skin + 0.1f);
         var box = new JBoundingBox(Vector3.Min(start, end) - ext, Vector3.Max(start, end) + ext);
-        nearby.Clear();
-        world.Jitter.DynamicTree.Query(nearby, box);
-        for (int i = 0; i < nearby.Count; i++)
-        {
-            if (nearby[i] is not RigidBodyShape s || !Accept(s)) continue;
-            if (Collider.ColliderOf(s) != terrain) return false;
-        }
+        // Anything but the terrain near the swept capsule takes the full sweep. The grid holds the same boxes as
+        // the physics tree, without the terrain's triangles that make a tree query costly.
+        filterWorld = world;
+        if (world.Obstacles.Any(box, this)) return false;
         if (!field.TrySample(end.X, end.Z, out float ground, out var normal) || normal.Y <= 0.05f) return false;
 
         float cosLimit = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathF.PI / 180f);

@@ -23,11 +23,18 @@ public sealed partial class CapsuleMover
         public CollisionFlags Flags;
         public bool Grounded;
         public Vector3 GroundNormal;
+        public Vector3 GroundPoint;
+
+        /// <summary>Highest contact the side pass may ride up onto: the start's bottom plus the step offset and skin.</summary>
+        public float ClimbLimit;
     }
 
-    private bool Accept(IDynamicTreeProxy proxy)
+    private bool Accept(IDynamicTreeProxy proxy) => Collider.Of(proxy) is { } c && Blocks(c);
+
+    /// <summary>Whether <paramref name="c"/> can stop this mover.</summary>
+    internal bool Blocks(Collider c)
     {
-        if (Collider.Of(proxy) is not { } c || c == this || c.IsTrigger) return false;
+        if (c == this || c.IsTrigger) return false;
         // The mover's own hierarchy (hit zones, held items) never blocks it.
         if (c.Owner.Transform.IsChildOf(Transform)) return false;
         return filterWorld!.LayersCollide(Layer, c.Layer);
@@ -36,6 +43,8 @@ public sealed partial class CapsuleMover
     private Vector3 Solve(PhysicsWorld world, Vector3 start, Vector3 displacement)
     {
         filterWorld = world;
+        // Sweep against where everything is now, not where the last step left it.
+        world.SyncForQueries();
         sweepPre ??= Accept;
         rayPre ??= Accept;
         float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
@@ -58,8 +67,10 @@ public sealed partial class CapsuleMover
         if (tryStep)
         {
             result = Run(world, start, h, vy, StepOffset);
-            // A step that does not end on walkable ground would let the mover climb steep slopes in small lifts.
-            if (!result.Grounded)
+            // A step that does not end on walkable ground would let the mover climb steep slopes in small lifts;
+            // one that ends on ground higher than the step offset stood on a lip that the lift only reached over.
+            float bottom = start.Y - half - r;
+            if (!result.Grounded || result.GroundPoint.Y > bottom + StepOffset + SkinWidth)
             {
                 attemptHits.Clear();
                 result = Run(world, start, h, vy, 0f);
@@ -79,7 +90,8 @@ public sealed partial class CapsuleMover
 
     private Attempt Run(PhysicsWorld world, Vector3 start, Vector3 h, float vy, float step)
     {
-        var a = new Attempt { Position = start, GroundNormal = Vector3.UnitY };
+        float bottom = start.Y - MathF.Max(0f, Height * 0.5f - Radius) - Radius;
+        var a = new Attempt { Position = start, GroundNormal = Vector3.UnitY, ClimbLimit = bottom + StepOffset + SkinWidth };
         attemptHits.Clear();
         float rise = MathF.Max(vy, 0f);
         float up = rise + step;
@@ -144,9 +156,14 @@ public sealed partial class CapsuleMover
             if (pass == Pass.Down)
             {
                 if (MaybeGround(world, ref a, hit, cosLimit)) break;
+                // Ground too steep to stand on stops the down pass: sliding the push-down along it would add
+                // motion the caller never asked for (a sliding rig ran at twice its speed). Only a wall lets it by.
+                if (n.Y > 0.05f) break;
             }
-            else if (n.Y < cosLimit)
+            else if (n.Y < cosLimit || (n.Y < 0.999f && hit.Point.Y > a.ClimbLimit && IsEdge(world, hit, dir)))
             {
+                // (The rounded bottom meeting the lip of a step higher than the step offset reports a walkable-looking
+                // normal; riding up it would climb what the step refuses.)
                 // Sideways, anything too steep to walk is a wall: never climbed, never pushing the mover down.
                 var flat = new Vector3(n.X, 0f, n.Z);
                 if (flat.LengthSquared() < 1e-8f) break;
@@ -183,6 +200,7 @@ public sealed partial class CapsuleMover
         if (!WalkableNormal(world, hit, cosLimit, out var ground)) return false;
         a.Grounded = true;
         a.GroundNormal = ground;
+        a.GroundPoint = hit.Point;
         return true;
     }
 
@@ -206,6 +224,16 @@ public sealed partial class CapsuleMover
             return true;
         }
         return false;
+    }
+
+    /// <summary>Whether a walkable-looking contact met while moving along <paramref name="dir"/> is an edge, not a slope.</summary>
+    private bool IsEdge(PhysicsWorld world, in SweepResult hit, Vector3 dir)
+    {
+        var flat = new Vector3(dir.X, 0f, dir.Z);
+        if (flat.LengthSquared() > 1e-8f) flat = Vector3.Normalize(flat);
+        var from = hit.Point + flat * 0.02f + new Vector3(0f, 0.05f, 0f);
+        if (!world.Jitter.DynamicTree.RayCast(from, -Vector3.UnitY, 0.1f, rayPre, null, out _, out var n, out _)) return true;
+        return Vector3.Dot(Vector3.Normalize(n), hit.Normal) < 0.99f;
     }
 
     private readonly record struct SweepResult(Vector3 Normal, Vector3 Point, float Lambda, bool StartedInside);

@@ -52,7 +52,13 @@ public sealed partial class CapsuleMover : Collider
     /// Lets the mover follow a terrain height field instead of sweeping when nothing but terrain is near. Faster,
     /// slightly less exact on sharp ridges; meant for animals, not the player.
     /// </summary>
-    public bool UseGroundFastPath { get; set; }
+    public bool UseGroundFastPath
+    {
+        get => useGroundFastPath;
+        set { useGroundFastPath = value; if (host != null) host.World.MarkObstaclesDirty(); }
+    }
+
+    private bool useGroundFastPath;
 
     public bool IsGrounded { get; private set; }
     public Vector3 Velocity { get; private set; }
@@ -73,14 +79,37 @@ public sealed partial class CapsuleMover : Collider
         into.Add(Place(new CapsuleShape(r, length), Center, Quaternion.Identity));
     }
 
+    /// <summary>Longest move one call may ask for; anything longer is a runaway value, not a step.</summary>
+    public const float MaxMove = 1000f;
+
+    private Vector3 soundPosition;
+    private bool reportedUnsound;
+
+    private void ReportUnsound(string what)
+    {
+        if (reportedUnsound) return;
+        reportedUnsound = true;
+        Owner.engine.Log.Write("Physics: the capsule of " + Owner.Path + " " + what);
+    }
+
     /// <summary>Moves by <paramref name="displacement"/> (world units) and returns the sides touched.</summary>
     public CollisionFlags Move(Vector3 displacement)
     {
         float dt = Clock.DeltaTime;
         var t = Transform;
         var start = t.Position + Center;
-        if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
+        if (!PhysicsWorld.IsSane(displacement, MaxMove))
+        {
+            // A runaway velocity (3e38 a second) would overflow the sweep into NaN and throw every step.
+            ReportUnsound("was asked to move by " + PhysicsWorld.Describe(displacement) + "; the move is dropped");
             displacement = Vector3.Zero;
+        }
+        if (!PhysicsWorld.IsSane(start, PhysicsWorld.MaxCoordinate))
+        {
+            ReportUnsound("stood at " + PhysicsWorld.Describe(start) + "; it is put back where it last was sound");
+            t.Position = soundPosition;
+            start = soundPosition + Center;
+        }
         var world = host?.World;
         Vector3 end;
         hits.Clear();
@@ -96,8 +125,10 @@ public sealed partial class CapsuleMover : Collider
         {
             end = Solve(world, start, displacement);
         }
+        if (!PhysicsWorld.IsSane(end, PhysicsWorld.MaxCoordinate)) end = start;
         Velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;
         t.Position = end - Center;
+        soundPosition = t.Position;
         RaiseHits();
         return CollisionFlags;
     }

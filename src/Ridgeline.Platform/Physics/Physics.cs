@@ -24,6 +24,10 @@ public static class Physics
     public static int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RayHit> results) =>
         World.RayCastAll(origin, direction, maxDistance, layerMask, results);
 
+    /// <summary>Every solid collider along the ray up to and including its first hit on a <paramref name="stopMask"/> layer.</summary>
+    public static int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RayHit> results, int stopMask) =>
+        World.RayCastAll(origin, direction, maxDistance, layerMask, results, stopMask);
+
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers) =>
         World.CheckSphere(center, radius, layerMask);
 

@@ -7,7 +7,8 @@ namespace Ridgeline.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     // Query state lives in fields so the filters are made once and queries allocate nothing (one world per thread).
-    private int queryMask;
+    private int queryMask, queryStopMask;
+    private float queryStopDistance;
     private Collider? queryIgnore;
     private JVector queryOrigin, queryDir;
     private List<RayHit>? queryAll;
@@ -23,9 +24,12 @@ public sealed partial class PhysicsWorld
         rayPostFirst = r => r.Lambda > 0f || r.Normal != JVector.Zero;
         rayPostAll = r =>
         {
-            if ((r.Lambda > 0f || r.Normal != JVector.Zero) && Collider.Of(r.Entity) is { } c)
-                AddNearest(queryAll!, new RayHit(queryOrigin + r.Lambda * queryDir, r.Normal, r.Lambda, c));
-            return false; // reject, so the tree search goes on to every candidate
+            if (!(r.Lambda > 0f || r.Normal != JVector.Zero) || Collider.Of(r.Entity) is not { } c) return false;
+            AddNearest(queryAll!, new RayHit(queryOrigin + r.Lambda * queryDir, r.Normal, r.Lambda, c));
+            if (((queryStopMask >> c.Layer) & 1) == 0) return false; // reject, so the tree search goes on to every candidate
+            // A stopping hit is accepted: the tree search then looks only nearer than it.
+            if (r.Lambda < queryStopDistance) queryStopDistance = r.Lambda;
+            return true;
         };
     }
 
@@ -49,9 +53,10 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !Normalize(ref direction) || !(maxDistance > 0f)) return false;
         EnsureRayFilters();
+        SyncForQueries();
         queryMask = layerMask;
         queryIgnore = ignore;
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        float max = ReachOf(maxDistance);
         bool found = world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
         queryIgnore = null;
         if (!found || Collider.Of(proxy) is not { } c || lambda > max) return false;
@@ -60,24 +65,44 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every collider along the ray, nearest hit of each, sorted by distance, into <paramref name="results"/> (cleared first).</summary>
-    public int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RayHit> results)
+    public int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RayHit> results) =>
+        RayCastAll(origin, direction, maxDistance, layerMask, results, 0);
+
+    /// <summary>
+    /// As <see cref="RayCastAll(Vector3, Vector3, float, int, List{RayHit})"/>, but the ray ends at its first hit on a
+    /// layer in <paramref name="stopMask"/> (that hit is included): what lies behind the ground is never reported,
+    /// and the search is about as cheap as a first-hit cast.
+    /// </summary>
+    public int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RayHit> results, int stopMask)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (disposed || !Normalize(ref direction) || !(maxDistance > 0f)) return 0;
         EnsureRayFilters();
+        SyncForQueries();
         queryMask = layerMask;
         queryOrigin = origin;
         queryDir = direction;
         queryAll = results;
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        float max = ReachOf(maxDistance);
+        queryStopMask = stopMask;
+        queryStopDistance = max;
         world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostAll, out _, out _, out _);
         queryAll = null;
+        queryStopMask = 0;
+        max = queryStopDistance;
         for (int i = results.Count - 1; i >= 0; i--)
             if (results[i].Distance > max) results.RemoveAt(i);
         SortByDistance(results);
         return results.Count;
     }
+
+    /// <summary>
+    /// How far a ray of <paramref name="maxDistance"/> looks. The length is inclusive: a face at exactly that
+    /// distance is hit, so the reach is widened by a hair of float rounding (Jitter's own limit is exclusive).
+    /// </summary>
+    private static float ReachOf(float maxDistance) =>
+        float.IsFinite(maxDistance) ? maxDistance + MathF.Max(1e-5f, maxDistance * 1e-6f) : 1e7f;
 
     private static void SortByDistance(List<RayHit> hits)
     {
@@ -97,6 +122,7 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (disposed || !(radius > 0f)) return 0;
+        SyncForQueries();
         probeSphere ??= new SphereShape(radius);
         if (probeSphere.Radius != radius) probeSphere.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));

@@ -37,9 +37,9 @@ public sealed partial class PhysicsWorld
                 {
                     if (queryScratch[q] is not RigidBodyShape os) continue;
                     var ob = os.RigidBody;
+                    // Between any solid collider and a trigger, whichever of them moves; two that never moved
+                    // (static scenery under a static volume) have nothing to report.
                     if (ob == tb || ob.MotionType == MotionType.Static && tb.MotionType == MotionType.Static) continue;
-                    // Static scenery and terrain never enter a trigger; only things that move do.
-                    if (ob.MotionType == MotionType.Static) continue;
                     var other = Collider.ColliderOf(os);
                     if (other == null || other.IsTrigger) continue;
                     var pair = new ColliderPair(trig, other);

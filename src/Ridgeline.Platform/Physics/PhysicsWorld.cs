@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] layerMatrix = new uint[32];
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<MeshCollider> heightFields = new();
+    private readonly ObstacleGrid obstacles = new();
     private bool disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void SetLayerCollision(int a, int b, bool collide)
     {
         a &= 31; b &= 31;
+        obstacles.Dirty = true;
         if (collide) { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
         else { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
     }
@@ -71,6 +73,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal IReadOnlyList<MeshCollider> HeightFields => heightFields;
 
+    internal void MarkObstaclesDirty() => obstacles.Dirty = true;
+
+    /// <summary>Every collider but the height-field terrain, by cell; brought up to date on first use after a change.</summary>
+    internal ObstacleGrid Obstacles
+    {
+        get
+        {
+            if (obstacles.Dirty) obstacles.Rebuild(hostList, heightFields, layerMatrix);
+            return obstacles;
+        }
+    }
+
     private static bool EitherDynamic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         (a is RigidBodyShape sa && sa.RigidBody.MotionType == MotionType.Dynamic) ||
         (b is RigidBodyShape sb && sb.RigidBody.MotionType == MotionType.Dynamic);
@@ -80,6 +94,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (disposed || c.host != null) return;
+        obstacles.Dirty = true;
+        if (c is MeshCollider mc0 && TryUnpark(mc0)) return;
         var host = HostFor(c.Owner);
         c.shapes.Clear();
         c.CreateShapes(c.Transform.LossyScale, c.shapes);
@@ -95,7 +111,12 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.shapes.Count == 1) host.Body.AddShape(c.shapes[0], mode);
             else host.Body.AddShapes(c.shapes, mode);
         }
-        if (c is CapsuleMover) MakeKinematic(host);
+        if (c is CapsuleMover)
+        {
+            MakeKinematic(host);
+            host.RefreshUpright();
+            host.Body.Orientation = JQuaternion.Identity;
+        }
         ApplyMass(host);
         if (host.Body.MotionType == MotionType.Static && host.Body.IsActive) host.Body.SetActivationState(false);
     }
@@ -104,6 +125,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var host = c.host;
         if (host == null) return;
+        obstacles.Dirty = true;
+        if (c is MeshCollider pm && CanPark(pm, host)) { Park(pm, host); return; }
         c.host = null;
         if (c is MeshCollider mc) heightFields.Remove(mc);
         if (c.IsTrigger) triggers.Remove(c);
@@ -112,6 +135,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.shapes.Clear();
         host.Colliders.Remove(c);
         host.ShapesChanged();
+        if (c is CapsuleMover) host.RefreshUpright();
         if (host.IsEmpty) DropHost(host);
         else ApplyMass(host);
     }
@@ -154,12 +178,60 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         host = new BodyHost(this, owner, body) { SyncedVersion = t.Version, ListIndex = hostList.Count };
+        if (IsSanePose(t.Position, t.Rotation)) { host.SoundPosition = t.Position; host.SoundRotation = t.Rotation; }
         hosts.Add(owner, host);
         hostList.Add(host);
         return host;
     }
 
-    private void DropHost(BodyHost host)
+    // ---- a static mesh kept across scene loads (the terrain's tree insertion is most of a level's load) ----
+
+    private ParkedMesh? parked;
+
+    /// <summary>True while a mesh body waits in the world for its collider to come back (tests and diagnostics).</summary>
+    internal bool HasParkedMesh => parked != null;
+
+    private bool CanPark(MeshCollider c, BodyHost host) =>
+        !disposed && !c.IsTrigger && c.shapes.Count > 0 && host.Colliders.Count == 1 && host.Rigid == null &&
+        host.Body.IsValid && host.Body.MotionType == MotionType.Static;
+
+    private void Park(MeshCollider c, BodyHost host)
+    {
+        c.host = null;
+        heightFields.Remove(c);
+        // One mesh waits at a time: a different level's terrain replaces it rather than growing the tree.
+        if (parked != null && parked.Body.IsValid) world.Remove(parked.Body);
+        parked = new ParkedMesh
+        {
+            Body = host.Body, Shapes = new List<RigidBodyShape>(c.shapes), Vertices = c.Vertices, Indices = c.Indices,
+            PrismDepth = c.PrismDepth, Scale = c.Transform.LossyScale, Position = host.Body.Position, Rotation = host.Body.Orientation,
+        };
+        c.shapes.Clear();
+        host.Colliders.Remove(c);
+        host.ShapesChanged();
+        DropHost(host, keepBody: true);
+        host.Body.Tag = parked;
+        if (host.Body.IsActive) host.Body.SetActivationState(false);
+    }
+
+    private bool TryUnpark(MeshCollider c)
+    {
+        if (parked == null || !parked.Body.IsValid || hosts.ContainsKey(c.Owner) || c.IsTrigger || !parked.Fits(c)) return false;
+        var p = parked;
+        parked = null;
+        var host = new BodyHost(this, c.Owner, p.Body) { SyncedVersion = c.Transform.Version, ListIndex = hostList.Count };
+        hosts.Add(c.Owner, host);
+        hostList.Add(host);
+        c.shapes.Clear();
+        c.shapes.AddRange(p.Shapes);
+        host.Colliders.Add(c);
+        c.host = host;
+        host.ShapesChanged();
+        if (c.HeightField != null) heightFields.Add(c);
+        return true;
+    }
+
+    private void DropHost(BodyHost host, bool keepBody = false)
     {
         ForgetContacts(host);
         hosts.Remove(host.Owner);
@@ -168,7 +240,7 @@ public sealed partial class PhysicsWorld : IDisposable
         hostList[i].ListIndex = i;
         hostList.RemoveAt(last);
         host.ListIndex = -1;
-        if (!disposed && host.Body.IsValid) world.Remove(host.Body);
+        if (!keepBody && !disposed && host.Body.IsValid) world.Remove(host.Body);
     }
 
     private static void MakeKinematic(BodyHost host)
@@ -184,6 +256,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var rb = host.Rigid;
         if (rb == null || host.HasStaticOnly) return;
+        obstacles.Dirty = true;
         var body = host.Body;
         if (rb.IsKinematic)
         {
@@ -193,7 +266,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var t = host.Owner.Transform;
             body.Position = t.Position;
-            body.Orientation = t.Rotation;
+            body.Orientation = host.RotationFor(t);
             host.SyncedVersion = t.Version;
             body.MotionType = MotionType.Dynamic;
         }
@@ -221,6 +294,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || dt <= 0f) return;
         SyncBeforeStep(dt);
         world.Step(dt, false);
+        obstacles.Dirty = true;
         SyncAfterStep();
         UpdateTriggers();
     }
@@ -234,6 +308,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var h = hl[i];
             var body = h.Body;
             var t = h.Owner.Transform;
+            if (!CheckBeforeStep(h, t)) { h.PreStepVelocity = Vector3.Zero; continue; }
             switch (body.MotionType)
             {
                 case MotionType.Dynamic:
@@ -241,7 +316,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     {
                         // Game code placed the object: the body jumps there and keeps its velocity.
                         body.Position = t.Position;
-                        body.Orientation = t.Rotation;
+                        body.Orientation = h.RotationFor(t);
                         h.SyncedVersion = t.Version;
                     }
                     var rb = h.Rigid;
@@ -296,7 +371,7 @@ public sealed partial class PhysicsWorld : IDisposable
         h.SyncedVersion = t.Version;
         Vector3 target = t.Position;
         Vector3 current = body.Position;
-        Quaternion targetRot = t.Rotation;
+        Quaternion targetRot = h.RotationFor(t);
         Quaternion currentRot = body.Orientation;
         if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
         {
@@ -331,10 +406,11 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var h = hl[i];
             var body = h.Body;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            if (body.MotionType == MotionType.Static) continue;
+            if (!CheckAfterStep(h) || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
             if (h.Rigid != null) CapSpin(body, h.Rigid); // contacts in the step can spin a light body up again
             var t = h.Owner.Transform;
-            t.SetPositionAndRotation(body.Position, body.Orientation);
+            t.SetPositionAndRotation(body.Position, h.Upright ? t.Rotation : body.Orientation);
             h.SyncedVersion = t.Version;
         }
     }
@@ -366,13 +442,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         hostList.Clear();
         hosts.Clear();
+        obstacles.Clear();
         world.Dispose();
     }
+
+    private static bool IsParked(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody.Tag: ParkedMesh };
 
     private sealed class LayerFilter(uint[] matrix) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
+            if (IsParked(a) || IsParked(b)) return false;
             var ca = Collider.Of(a);
             var cb = Collider.Of(b);
             if (ca == null || cb == null) return true;

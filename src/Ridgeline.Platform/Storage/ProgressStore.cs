@@ -1,5 +1,6 @@
-using System.Text;
+using System.Globalization;
 using System.Text.Json;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Storage;
 
@@ -7,12 +8,21 @@ namespace Ridgeline.Platform.Storage;
 /// The persistent store of 32-bit integers under text keys. The file-backed store writes through on every
 /// change: a temporary file is written and flushed to disk, then renamed over the store, so the file on disk
 /// always holds either the old or the new values. A file that cannot be read is set aside and the game starts
-/// from absent values.
+/// from absent values; a file with some unreadable values keeps the rest and is set aside as it was. A write
+/// that fails leaves the store dirty, and the next write or flush tries again.
 /// </summary>
 public sealed class ProgressStore
 {
+    /// <summary>A real store is a few hundred bytes; anything past this is not ours and is not read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    public const string FileName = "progress.json";
+
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
+    private bool dirty;
+    private string? blocked;
+    private string? lastFailure;
 
     private ProgressStore(string? path) { this.path = path; }
 
@@ -22,17 +32,49 @@ public sealed class ProgressStore
     /// <summary>Where log lines of the store go (set by the engine).</summary>
     public Action<string>? Log { get; set; }
 
+    /// <summary>
+    /// Told, with the reason, the first time progress cannot be saved, so the player can be told on screen.
+    /// A problem found before this is set is handed over when it is set.
+    /// </summary>
+    public Action<string>? CannotSave
+    {
+        get => cannotSave;
+        set
+        {
+            cannotSave = value;
+            if (value != null && SaveProblem != null && !playerTold) { playerTold = true; value(SaveProblem); }
+        }
+    }
+
+    private Action<string>? cannotSave;
+    private bool playerTold;
+
+    /// <summary>Why the last write failed or why writes are refused; null while progress is being saved.</summary>
+    public string? SaveProblem => blocked ?? lastFailure;
+
+    /// <summary>Values changed since the last write that reached the disk.</summary>
+    public bool IsDirty => dirty;
+
     /// <summary>Number of times the file was written (benchmarks, tests).</summary>
     public int WriteCount { get; private set; }
 
     public static ProgressStore InMemory() => new(null);
 
-    /// <summary>Opens (or starts) the store file "progress.json" in <paramref name="dataDirectory"/>.</summary>
+    /// <summary>Opens (or starts) the store file "progress.json" in <paramref name="dataDirectory"/>. Never throws.</summary>
     public static ProgressStore Open(string dataDirectory, Action<string>? log = null)
     {
-        Directory.CreateDirectory(dataDirectory);
-        var store = new ProgressStore(System.IO.Path.Combine(dataDirectory, "progress.json")) { Log = log };
+        var store = new ProgressStore(System.IO.Path.Combine(dataDirectory, FileName)) { Log = log };
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            store.Block("the folder " + dataDirectory + " cannot be made (" + e.Message + ")");
+            return store;
+        }
         store.LoadFile();
+        if (store.blocked == null) store.ProbeWritable();
         return store;
     }
 
@@ -58,7 +100,8 @@ public sealed class ProgressStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old == value && path != null && File.Exists(path)) return;
+        // Equal to memory is not enough: a value whose write failed is still owed to the disk.
+        if (values.TryGetValue(key, out var old) && old == value && !dirty) return;
         values[key] = value;
         Save();
     }
@@ -74,53 +117,157 @@ public sealed class ProgressStore
         Save();
     }
 
-    /// <summary>Every write is already on disk; flush only re-writes when the file has gone missing.</summary>
+    /// <summary>Writes what a failed write left behind; rewrites a file that has gone missing.</summary>
     public void Flush()
     {
-        if (path != null && !File.Exists(path) && values.Count > 0) Save();
+        if (path == null) return;
+        if (dirty || (values.Count > 0 && !File.Exists(path))) Save();
     }
 
     private void LoadFile()
     {
-        if (path == null || !File.Exists(path)) return;
+        var file = path!;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The store is not a JSON object.");
-            var read = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject())
+            if (Directory.Exists(file))
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
-                    throw new JsonException("The value of \"" + p.Name + "\" is not a 32-bit integer.");
-                read[p.Name] = v;
+                // Someone's folder, not a store: never moved or written over.
+                Block(FileName + " in " + System.IO.Path.GetDirectoryName(file) + " is a folder");
+                return;
             }
-            foreach (var kv in read) values[kv.Key] = kv.Value;
+            var info = new FileInfo(file);
+            if (!info.Exists && info.LinkTarget == null) return;
+            // Pipes and devices report no size (and a pipe would block the open): only a regular file with
+            // content is opened. A link is judged by what it finally points at.
+            var target = info.LinkTarget != null ? File.ResolveLinkTarget(file, returnFinalTarget: true) : info;
+            if (target is not FileInfo { Exists: true } regular) { SetAside("it is not a regular file"); return; }
+            if (regular.Length == 0) { SetAside("it is empty or not a regular file"); return; }
+            if (regular.Length > MaxFileBytes) { SetAside("it is larger than " + MaxFileBytes + " bytes"); return; }
+            var bytes = ReadAtMost(file, MaxFileBytes);
+            if (bytes == null) { SetAside("it is larger than " + MaxFileBytes + " bytes"); return; }
+            Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             values.Clear();
-            SetAside(e);
+            SetAside(e.Message);
         }
     }
 
-    private void SetAside(Exception reason)
+    private static byte[]? ReadAtMost(string file, int limit)
     {
-        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff");
+        using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[limit + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        return total > limit ? null : buffer.AsSpan(0, total).ToArray();
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the store is not a JSON object");
+        var dropped = new List<string>();
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            string name;
+            try { name = p.Name; }
+            catch (Exception e) when (e is InvalidOperationException or System.Text.DecoderFallbackException)
+            {
+                dropped.Add("a key that is not valid text");
+                continue;
+            }
+            if (TryInteger(p.Value, out int v)) values[name] = v;
+            else
+            {
+                values.Remove(name);
+                dropped.Add(Quote(name) + " (" + Excerpt.Of(p.Value.GetRawText()) + ")");
+            }
+        }
+        if (dropped.Count == 0) return;
+        if (!SetAside("dropped " + string.Join(", ", dropped) + "; kept " + values.Count + " key(s)")) return;
+        // The kept values must reach the disk now: the original has just been moved away.
+        Save();
+    }
+
+    /// <summary>A whole number in the 32-bit range, however it is written (12, 12.0, 1.2e1).</summary>
+    private static bool TryInteger(JsonElement e, out int value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number) return false;
+        if (e.TryGetInt32(out value)) return true;
+        if (!e.TryGetDouble(out double d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
+    }
+
+    private static string Quote(string s) => "\"" + Excerpt.Of(s) + "\"";
+
+    /// <summary>Moves the file aside as progress.json.corrupt-TIME. False (and writes refused) when it cannot be moved.</summary>
+    private bool SetAside(string reason)
+    {
+        var file = path!;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = file + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = file + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Move(path!, aside);
-            Log?.Invoke("Progress store could not be read (" + reason.Message + "); set aside as " + System.IO.Path.GetFileName(aside) + ", starting fresh");
+            File.Move(file, aside);
+            Log?.Invoke("Progress store could not be read in full (" + reason + "); set aside as " + System.IO.Path.GetFileName(aside) +
+                        (values.Count == 0 ? ", starting fresh" : ""));
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log?.Invoke("Progress store could not be read and could not be set aside: " + e.Message);
+            // Writing now would put our values over the only copy of the player's file.
+            Log?.Invoke("Progress store could not be read (" + reason + ") and could not be set aside: " + e.Message);
+            Block("the unreadable " + FileName + " could not be set aside, so it is left as it is");
+            return false;
         }
+    }
+
+    private void ProbeWritable()
+    {
+        var probe = path + ".tmp";
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e.Message);
+        }
+    }
+
+    private void Block(string reason)
+    {
+        blocked = reason;
+        Log?.Invoke("Progress store: nothing will be saved, " + reason);
+        TellPlayer();
+    }
+
+    private void Fail(string reason)
+    {
+        if (reason != lastFailure) Log?.Invoke("Progress store could not be written: " + reason);
+        lastFailure = reason;
+        TellPlayer();
+    }
+
+    private void TellPlayer()
+    {
+        if (playerTold || cannotSave == null) return;
+        playerTold = true;
+        cannotSave(SaveProblem!);
     }
 
     private void Save()
     {
         if (path == null) return;
+        dirty = true;
+        if (blocked != null) return;
         var tmp = path + ".tmp";
         try
         {
@@ -135,12 +282,19 @@ public sealed class ProgressStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            dirty = false;
             WriteCount++;
+            if (lastFailure != null)
+            {
+                lastFailure = null;
+                Log?.Invoke("Progress store written again");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The values stay in memory; the next write tries again.
-            Log?.Invoke("Progress store could not be written: " + e.Message);
+            // A full disk leaves a short temporary file behind; the values stay in memory and stay dirty.
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            Fail(e.Message);
         }
     }
 }

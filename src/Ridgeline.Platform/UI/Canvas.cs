@@ -4,7 +4,9 @@ namespace Ridgeline.Platform.UI;
 
 /// <summary>
 /// The root of a UI tree. Widgets below it are laid out in reference pixels and scaled to the window by the
-/// geometric mean of the width and height ratios, so a layout keeps its proportions on any window.
+/// geometric mean of the width and height ratios, so a layout keeps its proportions on any window. On a very
+/// tall or very wide window the scale is held down so the layout keeps at least 75 % of its reference width and
+/// height: the geometric mean alone would squeeze a tall window's top row into a few hundred reference pixels.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -21,7 +23,8 @@ public sealed class Canvas : Component
         get
         {
             var s = Engine.Require.Screen;
-            return MathF.Sqrt(s.Width / ReferenceWidth * (s.Height / ReferenceHeight));
+            float wr = s.Width / ReferenceWidth, hr = s.Height / ReferenceHeight;
+            return MathF.Min(MathF.Sqrt(wr * hr), MathF.Min(wr, hr) / 0.75f);
         }
     }
 

@@ -10,6 +10,9 @@ public sealed class OverlayStyle
     public Color TextColor { get; set; } = Color.White;
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public bool WordWrap { get; set; }
+
+    /// <summary>A one-pixel-plus rim round the letters so a label reads on any background; clear for none.</summary>
+    public Color Outline { get; set; } = Color.Clear;
 }
 
 /// <summary>The shared look of overlay drawing. A skin set on <see cref="Overlay.Skin"/> stays until replaced.</summary>
@@ -26,7 +29,7 @@ public enum OverlayCommandKind { Label, TextArea, Texture, Box }
 /// <summary>One recorded overlay draw, with the style values as they were when it was recorded.</summary>
 public readonly record struct OverlayCommand(
     OverlayCommandKind Kind, Rect Rect, string? Text, Texture2D? Texture, Color Tint,
-    int FontSize, Color TextColor, TextAnchor Alignment, bool WordWrap);
+    int FontSize, Color TextColor, TextAnchor Alignment, bool WordWrap, Color Outline = default);
 
 /// <summary>Collects the overlay commands of a frame for the host to draw after the UI.</summary>
 public sealed class OverlayRecorder
@@ -47,7 +50,7 @@ public sealed class OverlayRecorder
     }
 
     internal void Add(OverlayCommandKind kind, Rect rect, string? text, Texture2D? texture, OverlayStyle style) =>
-        commands.Add(new OverlayCommand(kind, rect, text, texture, Tint, style.FontSize, style.TextColor, style.Alignment, style.WordWrap));
+        commands.Add(new OverlayCommand(kind, rect, text, texture, Tint, style.FontSize, style.TextColor, style.Alignment, style.WordWrap, style.Outline));
 }
 
 /// <summary>Immediate-mode drawing in screen pixels (origin top-left), called from <see cref="IOverlayPass"/>.</summary>

@@ -18,6 +18,7 @@ public sealed class UiSystem
     private ButtonWidget? pressedButton;
     private SliderWidget? draggedSlider;
     private readonly Dictionary<int, ButtonWidget?> touchPress = new();
+    private readonly Dictionary<int, SliderWidget> touchSlider = new();
     private readonly List<Vector2> queuedClicks = new();
 
     internal UiSystem(Engine engine) { this.engine = engine; }
@@ -81,6 +82,9 @@ public sealed class UiSystem
     /// <summary>A click at a point, delivered at the start of the next frame (script and tests).</summary>
     public void QueueClick(Vector2 point) => queuedClicks.Add(point);
 
+    /// <summary>Clicks queued for the start of the next frame; adverts on screen take theirs first.</summary>
+    internal List<Vector2> QueuedClicks => queuedClicks;
+
     /// <summary>Pointer handling for this frame: mouse, touches and queued clicks. Runs before the frame's ticks.</summary>
     internal void ProcessPointer()
     {
@@ -130,10 +134,22 @@ public sealed class UiSystem
             {
                 var hit = HitTest(p);
                 touchPress[t.FingerId] = hit as ButtonWidget;
-                if (hit is SliderWidget s) s.DragTo(p);
+                // The finger belongs to the widget until it lifts: a drag on the zoom slider must not also
+                // turn the view or press the fire button it passes over.
+                if (hit != null) input.ClaimTouch(t.FingerId);
+                if (hit is SliderWidget s)
+                {
+                    s.DragTo(p);
+                    touchSlider[t.FingerId] = s;
+                }
+            }
+            else if (t.Phase == TouchPhase.Moved)
+            {
+                if (touchSlider.TryGetValue(t.FingerId, out var s)) s.DragTo(p);
             }
             else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
+                touchSlider.Remove(t.FingerId);
                 if (touchPress.TryGetValue(t.FingerId, out var b) && b != null && t.Phase == TouchPhase.Ended && HitTest(p) == b)
                     b.Click();
                 touchPress.Remove(t.FingerId);

@@ -127,6 +127,13 @@ public sealed class SliderWidget : Widget
         }
     }
 
+    /// <summary>Shows a value (clamped to the range) without calling the value-changed handlers.</summary>
+    public void SetValueWithoutNotify(float v)
+    {
+        v = Math.Clamp(v, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
+        value = WholeNumbers ? MathF.Round(v) : v;
+    }
+
     /// <summary>Value as a 0..1 fraction of the range.</summary>
     public float NormalizedValue
     {

@@ -25,15 +25,15 @@ public sealed class MedationCallingTests
 
         Assert.Equal(new[]
         {
-            "SetSdkKey " + AdSettings.SdkKey,
-            "SetTestDeviceAdvertisingIds " + AdSettings.TestDeviceAdvertisingIds[0],
+            "SetSdkKey " + ServiceSettings.Current.SdkKey,
+            "SetTestDeviceAdvertisingIds " + ServiceSettings.Current.TestDeviceAdvertisingId,
             "Initialize", "ShowBanner",
             "LoadInterstitial", "LoadRewardedAd", "CreateBanner TopCenter", "SetBannerBackgroundColor", "CreateMRec BottomCenter",
         }, ads.Calls);
         Assert.Equal(Color.Clear, ads.BannerBackground);
         Assert.Equal(App.NeverSleep, App.SleepTimeout);
         Assert.Contains("Show Banner", run.Log);
-        Assert.DoesNotContain(run.Log, l => l.Contains(AdSettings.SdkKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Log, l => l.Contains(ServiceSettings.Current.SdkKey, StringComparison.Ordinal));
         Assert.Same(run.Get<MedationCalling>("MedationCalling"), MedationCalling.Instance);
     }
 
@@ -98,6 +98,23 @@ public sealed class MedationCallingTests
         ads.Raise(AdEventKind.RewardedLoaded);
         Assert.Equal(new[] { "Rewarded Loaded", "Rewarded ad loaded" }, run.Log.Skip(run.Log.Count - 2));
         AssertRetryAfter(run, ads, AdEventKind.RewardedLoadFailed, "LoadRewardedAd", 2f);
+    }
+
+    [Theory]
+    [InlineData(AdEventKind.InterstitialLoadFailed, AdEventKind.InterstitialDisplayFailed, "LoadInterstitial")]
+    [InlineData(AdEventKind.RewardedLoadFailed, AdEventKind.RewardedDisplayFailed, "LoadRewardedAd")]
+    public void A_display_failure_reloads_at_once_and_leaves_the_back_off_where_it_was(AdEventKind loadFailed, AdEventKind displayFailed, string load)
+    {
+        var ads = new ScriptedAdNetwork();
+        using var run = Started(ads);
+        AssertRetryAfter(run, ads, loadFailed, load, 2f);
+        AssertRetryAfter(run, ads, loadFailed, load, 4f);
+
+        int loads = ads.CountOf(load);
+        ads.Raise(displayFailed, -24);
+        Assert.Equal(loads + 1, ads.CountOf(load));
+
+        AssertRetryAfter(run, ads, loadFailed, load, 8f);
     }
 
     [Fact]

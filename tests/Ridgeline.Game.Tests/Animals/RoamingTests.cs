@@ -106,6 +106,29 @@ public sealed class RoamingTests
         Assert.Equal(2f, root.Transform.Position.Y); // nothing to move it with
     }
 
+    [Fact]
+    public void Roamers_pass_through_one_another_but_the_hunter_stops_them()
+    {
+        using var w = new AnimalWorld();
+        AnimalWorld.Ground();
+        var a = Roamer(new Vector3(-5f, 0f, 0f));
+        var b = Roamer(new Vector3(5f, 0f, 0f));
+        var hunter = new SceneObject("Main_Player") { Tag = "Player", Layer = Ridgeline.Game.Content.Layers.Player };
+        hunter.Transform.Position = new Vector3(0f, 0f, 20f);
+        var body = hunter.AddComponent<CapsuleMover>();
+        body.Center = new Vector3(0f, 1f, 0f);
+        var c = Roamer(new Vector3(0f, 0f, 10f));
+        foreach (var (e, goal) in new[] { (a, new Vector3(60f, 0f, 0f)), (b, new Vector3(-60f, 0f, 0f)), (c, new Vector3(0f, 0f, 60f)) })
+        {
+            e.timethink = 10_000;
+            e.state = 0;
+            e.targetPosition = goal;
+        }
+        w.Seconds(6f);
+        Assert.True(a.Transform.Position.X > 8f && b.Transform.Position.X < -8f, "the two roamers blocked each other");
+        Assert.InRange(c.Transform.Position.Z, 18.5f, 19.4f); // against the hunter's capsule, a skin away
+    }
+
     /// <summary>A still, tagged stand-in: spawn positions stay readable.</summary>
     private static Template Marker(string tag = "Enemy") => new("Boar", () => new SceneObject("Boar")) { Tag = tag };
 

@@ -9,7 +9,7 @@ public class DeterminismTests
             0.5 key-down W
             1.5 key-up W
             1.6 mouse-move 80 -10
-            2.0 aim-at Level1/TestDeer/Body
+            2.0 aim-at Level1/Buck1/Body
             2.1 mouse-tap Left
             3.2 mouse-tap Left
             """;

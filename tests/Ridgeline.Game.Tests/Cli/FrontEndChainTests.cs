@@ -26,7 +26,8 @@ public sealed class FrontEndChainTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("chain.txt"), Chain);
         var data = dir.File("data");
-        var (code, _, errors) = RidgelineProcess.Run("--headless", "--data-dir", data, "--script", dir.File("chain.txt"),
+        // Adverts off: every screen of the chain asks for an interstitial, and a filled one would hold the chain.
+        var (code, _, errors) = RidgelineProcess.Run("--headless", "--ads", "off", "--data-dir", data, "--script", dir.File("chain.txt"),
             "--log", dir.File("log.txt"), "--dump", dir.File("dump.json"));
         Assert.True(code == 0, errors);
 

@@ -57,10 +57,12 @@ public sealed class LevelSelectionTests
     [Theory]
     [InlineData(0)]
     [InlineData(11)]
-    public void A_stored_level_outside_one_to_ten_leaves_the_highlights_alone(int stored)
+    public void A_stored_level_outside_one_to_ten_highlights_level_one_and_is_stored_as_level_one(int stored)
     {
+        // One fallback for every reader: play, target, cartridges and Next all take level 1 too.
         using var run = Levels(stored: (StoreKeys.Level, stored));
-        for (int k = 0; k < 10; k++) Assert.False(run.Object(Panel + "Highlights/Selection" + k).ActiveSelf);
+        for (int k = 0; k < 10; k++) Assert.Equal(k == 0, run.Object(Panel + "Highlights/Selection" + k).ActiveSelf);
+        Assert.Equal(1, run.Store.GetInt(StoreKeys.Level));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Content.Layouts;
+using Ridgeline.Game.Level;
 using Ridgeline.Game.Progress;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Platform.Audio;
@@ -74,18 +75,30 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(11)]
-    public void A_stored_level_outside_one_to_ten_plays_level_one_where_the_player_stands(int level)
+    [InlineData(0, 1)]
+    [InlineData(11, 11)]
+    [InlineData(-5, 0)]
+    public void A_stored_level_outside_one_to_ten_is_level_one_for_everything_and_is_stored_as_such(int level, int unlock)
     {
-        using var run = Level(level);
+        using var run = Level(level, unlock);
         run.Frames(1);
 
-        Assert.Contains("Level " + level + " is not in this scene; playing level 1", run.Log);
-        Assert.Contains("level " + level, run.Log);
+        Assert.Contains("Stored level " + level + " and unlocked level " + unlock + " are not both levels of this game; stored as 1 and " +
+                        Math.Clamp(unlock, 1, 10), run.Log);
+        Assert.Equal(1, run.Store.GetInt(StoreKeys.Level));
+        Assert.Equal(Math.Clamp(unlock, 1, 10), run.Store.GetInt(StoreKeys.LevelUnlock));
         Assert.True(run.Active("Level1"));
-        Assert.Equal(Vector3.Zero, run.Player.Transform.Position); // the placement table has no entry for it
-        Assert.Equal(GamePlayLayout.Missions[0], run.Get<TextWidget>("HUD/Info/txtMission").Text);
+        Assert.Equal(LevelTable.Rows[0].Mission, run.Get<TextWidget>("HUD/Info/txtMission").Text);
+        Assert.Equal(41.11771f, run.Player.Transform.Position.X, 2);
+        var gun = run.Object("Main_Player/FPSCamera/Weapons/Weapon0").GetComponentInChildren<Ridgeline.Game.Weapons.Gun>()!;
+        Assert.Equal(LevelTable.Rows[0].Cartridges, gun.Clip);
+
+        // Level 1's target wins, and Next goes on to level 2.
+        run.Score.Score = Ridgeline.Game.Level.LevelTable.TargetScores[0];
+        run.Seconds(5f);
+        Assert.True(run.Active("HUD/pnLevelComplete/Card/btn_Next"));
+        run.Click("HUD/pnLevelComplete/Card/btn_Next");
+        Assert.Equal(2, run.Store.GetInt(StoreKeys.Level));
     }
 
     [Fact]

@@ -43,10 +43,13 @@ public sealed class ScoreAndCountdownTests
         Assert.True(run.Active("HUD/pnGamePlay/lvltext1"));
         var label = KillLabel(run)!.Value;
         Assert.Equal("480 M.\n+10", label.Text);
-        Assert.Equal(new Rect(490f, 310f, 300f, 100f), label.Rect);
+        // Below the aim, clear of the crosshair and of whatever was hit, with a dark rim round light letters.
+        var aim = new Rect(640f - 40f, 360f - 40f, 80f, 80f);
+        Assert.True(label.Rect.Y >= aim.YMax, "the kill label covers the aim: " + label.Rect);
+        Assert.Equal(640f, label.Rect.Center.X, 1);
         Assert.Equal(35, label.FontSize);
         Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
-        Assert.Equal(Color.Black, label.TextColor);
+        Assert.True(label.Outline.A > 0.5f && label.TextColor.R > 0.8f);
 
         run.Seconds(2.4f);
         Assert.True(run.Active("Main_Player"));
@@ -330,7 +333,7 @@ public sealed class ScoreAndCountdownTests
     {
         using var run = Level(level);
         var mission = run.Get<MissionUI>("MissionUI");
-        Assert.Equal(global::Ridgeline.Game.Content.Layouts.GamePlayLayout.Missions[level - 1], run.Get<TextWidget>("HUD/Info/txtMission").Text);
+        Assert.Equal(global::Ridgeline.Game.Level.LevelTable.Rows[level - 1].Mission, run.Get<TextWidget>("HUD/Info/txtMission").Text);
         Assert.True(run.Active("HUD/Info"));
 
         mission.btnCloseBriefing();

@@ -217,6 +217,8 @@ public class CharacterMotorTests
         var slope = MathUtil.Euler(60f, 0f, 0f);
         using var h = new PlayerRigHarness(new Vector3(0f, 3.5f, 0f),
             PlayerRigHarness.WithProbe(_ => PlayerRigHarness.Box(Vector3.Zero, new Vector3(200f, 1f, 400f), slope)));
+        var path = new List<Vector3>();
+        h.Probe.AfterMotor = _ => path.Add(h.Rig.Root.Transform.Position);
         h.Run(1.5f, () => h.Controller.Move(new Vector3(x, 0f, z)));
 
         Assert.True(h.Motor.IsSliding());
@@ -224,6 +226,45 @@ public class CharacterMotorTests
         Assert.Equal(speed, v.Length(), 0.3f);
         Assert.True(v.Y < 0f);
         Assert.Equal(headingFromDownhill, MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg, 1f);
+        // Where the rig really goes, over the last fifth of a second: the motor's velocity, not more.
+        var moved = path[^1] - path[^11];
+        Assert.Equal(speed, moved.Length() / (10 * Tick), 0.3f);
+        Assert.Equal(headingFromDownhill, MathF.Atan2(moved.X, moved.Z) * MathUtil.Rad2Deg, 1.5f);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.4f, true)]  // the rig's step offset
+    [InlineData(0.45f, false)]
+    [InlineData(0.6f, false)]
+    [InlineData(1f, false)]
+    public void The_rig_climbs_a_step_up_to_its_step_offset_and_no_higher(float height, bool climbs)
+    {
+        // The step's front face is at z = 3; the rig walks at it from z = 0.
+        using var h = new PlayerRigHarness(OnFloor, PlayerRigHarness.WithProbe(_ =>
+        {
+            PlayerRigHarness.Floor();
+            PlayerRigHarness.Box(new Vector3(0f, height / 2f, 8f), new Vector3(20f, height, 10f), name: "Step");
+        }));
+        h.Run(0.3f);
+        float highest = float.MinValue;
+        h.Probe.AfterMotor = _ => highest = MathF.Max(highest, h.Rig.Root.Transform.Position.Y);
+        h.Run(2f, () => h.Controller.Move(new Vector3(0f, 0f, 1f)));
+        var p = h.Rig.Root.Transform.Position;
+        var capsule = h.Rig.Root.GetComponent<Ridgeline.Platform.Physics.CapsuleMover>()!;
+        float standing = 1f + capsule.SkinWidth;
+        Assert.True(capsule.StepOffset >= 0.4f - 1e-4f && capsule.StepOffset < 0.45f, "the table assumes the rig's 0.4");
+        if (climbs)
+        {
+            Assert.True(p.Z > 4f, "stopped at z " + p.Z);
+            Assert.Equal(height + standing, p.Y, 0.03f);
+        }
+        else
+        {
+            Assert.InRange(p.Z, 3f - 0.4f - 0.05f, 3f - 0.4f);
+            Assert.True(highest < standing + 0.05f, "rose to " + highest);
+        }
+        Assert.True(h.Motor.grounded);
     }
 
     [Theory]

@@ -29,6 +29,31 @@ public class FPSInputControllerTests
         Assert.False(r.Motor.inputJump);
     }
 
+    [Theory]
+    [InlineData(false, 10f)] // 20 px at 0.1 a pixel, 15° a unit: a 30° target, a third of it applied
+    [InlineData(true, 5f)] // 20 px at 0.05 a pixel
+    public void The_view_turns_in_the_frame_of_the_look_input(bool touch, float yawDegrees)
+    {
+        using var r = new InputRig(touch);
+        var eye = r.Rig.EyeCamera.Transform;
+        var pad = touch ? r.Mobile.touchAim.AreaTouch.Center : Vector2.Zero;
+        if (touch)
+        {
+            r.Touch(0, TouchPhase.Began, pad);
+            r.Step();
+        }
+        var before = eye.Forward;
+        if (touch) r.Touch(0, TouchPhase.Moved, pad + new Vector2(20f, -10f));
+        else r.Input.AddMouseDelta(new Vector2(20f, -10f));
+        r.Step();
+        var after = eye.Forward;
+        // Right and up (half as far), already in this frame.
+        float yaw = MathF.Atan2(after.X, after.Z) - MathF.Atan2(before.X, before.Z);
+        float pitch = MathF.Asin(after.Y) - MathF.Asin(before.Y);
+        Assert.Equal(yawDegrees, yaw * MathUtil.Rad2Deg, 0.3f);
+        Assert.Equal(yawDegrees / 2f, pitch * MathUtil.Rad2Deg, 0.3f);
+    }
+
     [Fact]
     public void Left_shift_sprints_and_holds_the_breath_every_frame_and_letting_go_breathes_again_at_once()
     {

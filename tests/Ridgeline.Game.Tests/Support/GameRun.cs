@@ -2,17 +2,23 @@ using Ridgeline.Game.Content.Layouts;
 using Ridgeline.Game.Level;
 using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Crash;
+using Ridgeline.Platform.Hosting;
 using Ridgeline.Platform.Storage;
 using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Game.Tests.Support;
 
-/// <summary>A fresh engine with the game's scenes and an in-memory store, stepped at 60 frames a second.</summary>
+/// <summary>
+/// A fresh engine with the game's scenes and an in-memory store, stepped at 60 frames a second; the ad network
+/// fills nothing unless the test passes one.
+/// </summary>
 public sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null, int seed = 1,
+        bool touch = false, int width = 1280, int height = 720, LocalCrashReporter? crashes = null, ICrashReportingSdk? crashSdk = null,
         params (string Key, int Value)[] stored)
     {
         Store = store ?? ProgressStore.InMemory();
@@ -22,8 +28,14 @@ public sealed class GameRun : IDisposable
             Scenes = GameScenes.All,
             GameAssemblies = new[] { typeof(GameManager).Assembly },
             Store = Store,
-            Ads = ads,
+            // Adverts off unless a test brings its own network: a filled advert would suspend the game it checks.
+            Ads = ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Enabled = false }),
             Seed = seed,
+            Touch = touch,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            CrashReporter = crashes,
+            CrashReporting = crashSdk,
         });
         Engine.RethrowComponentErrors = true;
         // A scene that fails to build must not leave its engine running for the next test on this thread.

@@ -16,6 +16,9 @@ public sealed class ScriptedAdNetwork : IAdMediationSdk
     public Color? BannerBackground { get; private set; }
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The test decides whether an advert fills the window.</summary>
+    public bool IsFullWindowAdvertShowing { get; set; }
+
     public void Raise(AdEventKind kind, int errorCode = 0) => EventRaised?.Invoke(new AdEvent(kind, "unit", errorCode));
 
     public int CountOf(string call)
@@ -47,7 +50,7 @@ public sealed class ScriptedAdNetwork : IAdMediationSdk
     public void SetBannerBackgroundColor(string adUnitId, Color color) { Calls.Add("SetBannerBackgroundColor"); BannerBackground = color; }
     public void CreateMRec(string adUnitId, AdPosition position) => Calls.Add("CreateMRec " + position);
 
-    public void Pump(float realDelta)
+    public void Pump(float frameDelta)
     {
         if (!pendingInit) return;
         pendingInit = false;

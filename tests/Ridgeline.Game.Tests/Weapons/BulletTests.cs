@@ -84,6 +84,18 @@ public sealed class BulletTests : IDisposable
         Assert.True(bullet.Owner.IsDestroyed);
     }
 
+    [Fact]
+    public void Nothing_behind_the_ground_is_hit_in_the_same_sweep()
+    {
+        var damage = Animal(100, out _, out _, 14f, 15f);
+        Target("Ridge", new Vector3(0f, 0f, 10f), "scene").Layer = Ridgeline.Game.Content.Layers.Terrain;
+        var bullet = Fire(Vector3.Zero, Vector3.UnitZ);
+        engine.Step(1f / 60);
+        Assert.True(bullet.IsSpent);
+        Assert.Equal(1, bullet.HitCount);
+        Assert.Equal(100, damage.hp);
+    }
+
     [Theory]
     [InlineData(10f, 12f, 10, "DeadHead")] // the nearer head takes the hit points and names the death
     [InlineData(12f, 10f, 5, "Dead")]      // the nearer body kills first; the head then finds it dead

@@ -170,8 +170,8 @@ public sealed class GunTests
     [InlineData(6, 12)]
     [InlineData(7, 7)]
     [InlineData(10, 8)]
-    [InlineData(0, 30)]
-    [InlineData(11, 30)]
+    [InlineData(0, 5)] // a stored level outside 1..10 plays as level 1, allowance included
+    [InlineData(11, 5)]
     public void The_allowance_follows_the_level(int level, int clip)
     {
         using var b = new WeaponBench(level);

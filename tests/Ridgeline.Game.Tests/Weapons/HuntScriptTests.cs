@@ -10,16 +10,20 @@ using Ridgeline.Game.Content.Audio;
 
 namespace Ridgeline.Game.Tests.Weapons;
 
-/// <summary>Shots in the real level-1 scene: the rig's rifle, the practice stand and the test deer.</summary>
+/// <summary>Shots in the real level-1 scene: the rig's rifle, the practice stand and the grazing doe and buck in front of the start.</summary>
 public sealed class HuntScriptTests
 {
-    private const string Deer = "Level1/TestDeer";
+    private const string Doe = "Level1/Doe1", Buck = "Level1/Buck1";
 
     private static GameRun Level1() => new("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, 0) });
 
     private static void AimAndShoot(GameRun run, string path)
     {
-        run.Player.GetComponent<FPSController>()!.AimAt(Ridgeline.Platform.Hosting.InputScript.Center(run.Object(path)));
+        // The middle of the part's hit box: an animal's drawn bounds take in its legs, neck and antlers.
+        var part = run.Object(path);
+        var box = part.GetComponent<Ridgeline.Platform.Physics.BoxCollider>();
+        var aim = box != null ? part.Transform.TransformPoint(box.Center) : Ridgeline.Platform.Hosting.InputScript.Center(part);
+        run.Player.GetComponent<FPSController>()!.AimAt(aim);
         run.Player.GetComponent<GunHanddle>()!.Shoot();
     }
 
@@ -28,7 +32,7 @@ public sealed class HuntScriptTests
     {
         using var run = Level1();
         run.Seconds(1f);
-        AimAndShoot(run, Deer + "/Body");
+        AimAndShoot(run, Buck + "/Body");
         run.Seconds(3f);
         var played = ((Ridgeline.Platform.Audio.HeadlessAudioDevice)run.Engine.Audio.Device).Played.Select(p => p.Clip).ToList();
         Assert.Contains(SoundBank.Shot(0).Name, played);
@@ -39,20 +43,20 @@ public sealed class HuntScriptTests
     }
 
     [Fact]
-    public void A_head_shot_kills_the_test_deer_into_its_carcass_and_credits_five_times_its_points()
+    public void A_head_shot_kills_the_doe_into_its_carcass_and_credits_five_times_its_points()
     {
         using var run = Level1();
         run.Seconds(1f);
-        var deer = run.Get<DamageManager>(Deer);
-        AimAndShoot(run, Deer + "/Head");
+        var deer = run.Get<DamageManager>(Doe);
+        AimAndShoot(run, Doe + "/Body/Neck/Head");
         Assert.NotNull(run.Engine.FindByPath("Bullet"));
-        run.Seconds(0.2f); // about 40 units of flight
+        run.Seconds(0.2f); // about 150 units of flight
 
         Assert.True(deer.hp <= 0);
         Assert.False(deer.Owner.ActiveSelf);
-        Assert.Equal("TestDeer_Dead2", deer.Carcass!.Name);
+        Assert.Equal("Doe1_Dead2", deer.Carcass!.Name);
         Assert.Equal(50, run.Score.Score);
-        Assert.InRange(deer.distancedamage, 30f, 45f);
+        Assert.InRange(deer.distancedamage, 55f, 70f);
         Assert.True(Gun.isFired);
     }
 
@@ -71,8 +75,10 @@ public sealed class HuntScriptTests
     {
         using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle) });
         run.Seconds(1f);
-        var deer = run.Get<DamageManager>(Deer);
-        AimAndShoot(run, Deer + "/" + part);
+        // The doe's head (the buck's antlers would lift the aim over it), the buck's body (it takes two body hits).
+        string animal = part == "Head" ? Doe : Buck;
+        var deer = run.Get<DamageManager>(animal);
+        AimAndShoot(run, animal + (part == "Head" ? "/Body/Neck/Head" : "/Body"));
         run.Seconds(0.5f);
         if (part == "Head") Assert.True(deer.hp <= 0, "head shot left hp " + deer.hp);
         else Assert.InRange(deer.hp, 1, 99);
@@ -83,14 +89,14 @@ public sealed class HuntScriptTests
     {
         using var run = Level1();
         run.Seconds(1f);
-        var deer = run.Get<DamageManager>(Deer);
-        AimAndShoot(run, Deer + "/Body");
+        var deer = run.Get<DamageManager>(Buck);
+        AimAndShoot(run, Buck + "/Body");
         run.Seconds(0.2f); // about 40 units of flight
         Assert.InRange(deer.hp, 1, 99);
         Assert.Equal(0, run.Score.Score);
 
         run.Seconds(2.5f);
-        AimAndShoot(run, Deer + "/Body");
+        AimAndShoot(run, Buck + "/Body");
         run.Seconds(0.2f); // about 40 units of flight
         Assert.True(deer.hp <= 0);
         Assert.Equal(10, run.Score.Score);
@@ -119,7 +125,7 @@ public sealed class HuntScriptTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("hunt.txt"), string.Join("\n",
-            "1.0 aim-at Level1/TestDeer/Head",
+            "1.0 aim-at Level1/Doe1/Body/Neck/Head",
             "1.2 call Main_Player GunHanddle.Shoot",
             "1.25 dump " + dir.File("shot.json"),
             "3.0 quit"));
@@ -131,7 +137,7 @@ public sealed class HuntScriptTests
         Assert.Contains(Objects(shot), o => o.GetProperty("name").GetString() == "Bullet");
         using var end = JsonDocument.Parse(File.ReadAllText(dir.File("end.json")));
         var objects = Objects(end);
-        Assert.Contains(objects, o => o.GetProperty("name").GetString() == "TestDeer_Dead2");
+        Assert.Contains(objects, o => o.GetProperty("name").GetString() == "Doe1_Dead2");
         var score = Field(objects, "ScoreManager", "ScoreManager", "Score");
         Assert.Equal(50, score.GetInt32());
         Assert.Equal("  4", Field(objects, "AmmoText", "TextWidget", "Text").GetString());

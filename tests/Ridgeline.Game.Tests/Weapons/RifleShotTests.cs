@@ -1,6 +1,7 @@
 using Ridgeline.Game.Animals;
 using Ridgeline.Game.Content.Animals;
 using Ridgeline.Game.Content.Weapons;
+using Ridgeline.Game.Level;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
@@ -8,7 +9,7 @@ using Ridgeline.Platform.Physics;
 namespace Ridgeline.Game.Tests.Weapons;
 
 /// <summary>
-/// Every shop rifle's own bullet at a broadside test deer on open ground, aimed as a hunter would (with holdover
+/// Every shop rifle's own bullet at a broadside buck on open ground, aimed as a hunter would (with holdover
 /// for the rifles whose bullets drop), with and without a bullet-time camera that slows time.
 /// </summary>
 public sealed class RifleShotTests
@@ -41,13 +42,15 @@ public sealed class RifleShotTests
                 cam.AddComponent<AS_ActionCamera>().ActionPresets = new AS_ActionPreset[] { slow };
             }
         });
-        var deer = TestDeerBuilder.Build(null, 0f, distance, 90f);
-        deer.Transform.Position = new Vector3(0f, 0f, distance);
+        var deer = AnimalModelBuilder.Build(null, AnimalKind.Buck, "Buck", new Vector3(0f, 0f, distance), 90f, AnimalClips.Idle);
+        deer.GetComponent<Ridgeline.Platform.Animation.AnimationPlayer>()!.Enabled = false; // a still target
         var damage = deer.GetComponent<DamageManager>()!;
-        var zone = engine.FindByPath(TestDeerBuilder.Name + "/" + (head ? "Head" : "Body"))!;
+        var zone = engine.FindByPath("Buck/" + (head ? "Body/Neck/Head" : "Body"))!;
         engine.StepFrames(3, 1f / 60); // a world step puts the moved deer's colliders where rays see them
 
-        var aim = Ridgeline.Platform.Hosting.InputScript.Center(zone);
+        // The middle of the zone's hit box: the antlers make the head's drawn bounds taller than the head.
+        var box = zone.GetComponent<BoxCollider>()!;
+        var aim = zone.Transform.TransformPoint(box.Center);
         if (stats.Gravity)
         {
             float t = Vector3.Distance(Eye, aim) / stats.MuzzleVelocity;
@@ -62,7 +65,7 @@ public sealed class RifleShotTests
         if (head)
         {
             Assert.True(damage.hp <= 0, "head shot left hp " + damage.hp);
-            Assert.Equal(TestDeerBuilder.Name + "_Dead2", damage.Carcass?.Name);
+            Assert.Equal("Buck_Dead2", damage.Carcass?.Name);
         }
         else Assert.InRange(damage.hp, 1, 99);
         Assert.InRange(damage.distancedamage, distance - 2f, distance + 2f);

@@ -30,6 +30,52 @@ public class ClockAndRoutineTests
         Assert.Equal(5f, Clock.RealTime, 5);
     }
 
+    [Theory]
+    // real frame, time scale asked for, fixed step: a slow frame, a huge time scale, the shortest fixed step
+    [InlineData(0.25f, 1f, 0.02f)]
+    [InlineData(1f / 60f, 1e6f, 0.02f)]
+    [InlineData(1f / 3f, 1f, 0.0001f)]
+    [InlineData(1f / 3f, 100f, 0.0001f)]
+    public void A_frame_runs_a_bounded_number_of_physics_steps_and_drops_the_rest(float frame, float scale, float fixedStep)
+    {
+        using var e = TestEngine.Create();
+        var r = new SceneObject("R").AddComponent<Recorder>();
+        e.Step(TestEngine.Frame);
+        Clock.FixedDeltaTime = fixedStep;
+        Clock.TimeScale = scale;
+        Assert.InRange(Clock.TimeScale, 0f, Clock.MaxTimeScale);
+        float step = Clock.FixedDeltaTime;
+        float wanted = MathF.Min(frame, 1f / 3f) * Clock.TimeScale;
+        int expected = Math.Min(Engine.MaxPhysicsStepsPerFrame, (int)(wanted / step + 1e-3f));
+        double fixedBefore = Clock.FixedTime, timeBefore = Clock.Time;
+        for (int f = 0; f < 5; f++)
+        {
+            r.PhysicsTicks = 0;
+            e.Step(frame);
+            // Every frame alike: nothing owed is carried into the next one, so a slow frame never spirals.
+            Assert.InRange(r.PhysicsTicks, expected - 1, expected + 1);
+            Assert.True(r.PhysicsTicks <= Engine.MaxPhysicsStepsPerFrame);
+        }
+        // Game time and physics time stay together (within the one step in the accumulator): waits counted in either agree.
+        Assert.InRange((Clock.FixedTime - fixedBefore) - (Clock.Time - timeBefore), -step - 1e-4, step + 1e-4);
+    }
+
+    [Fact]
+    public void Clock_settings_ignore_non_numbers_and_keep_their_bounds()
+    {
+        using var e = TestEngine.Create();
+        Clock.TimeScale = float.NaN;
+        Clock.FixedDeltaTime = float.NaN;
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(0.02f, Clock.FixedDeltaTime);
+        Clock.TimeScale = float.PositiveInfinity;
+        Clock.FixedDeltaTime = 0f;
+        Assert.Equal(Clock.MaxTimeScale, Clock.TimeScale);
+        Assert.Equal(Clock.MinFixedDeltaTime, Clock.FixedDeltaTime);
+        Clock.TimeScale = -3f;
+        Assert.Equal(0f, Clock.TimeScale);
+    }
+
     [Fact]
     public void Changing_the_fixed_step_changes_the_number_of_physics_ticks()
     {

@@ -125,6 +125,37 @@ public class LifecycleTests
         Assert.All(spawner.Spawned.Take(4), s => Assert.True(s.GetComponent<Recorder>()!.Frames > 0));
     }
 
+    [Fact]
+    public void Early_tick_order_runs_first_whenever_it_was_created_and_ties_keep_creation_order()
+    {
+        using var e = TestEngine.Create();
+        var journal = new List<string>();
+        new SceneObject("A").AddComponent<Ticker>().Set(journal, "a");
+        new SceneObject("B").AddComponent<EarlyTicker>().Set(journal, "early1");
+        new SceneObject("C").AddComponent<Ticker>().Set(journal, "c");
+        e.Step(TestEngine.Frame);
+        // Added while the game runs: in its place from its first tick on.
+        new SceneObject("D").AddComponent<EarlyTicker>().Set(journal, "early2");
+        journal.Clear();
+        e.Step(TestEngine.Frame);
+        journal.Clear();
+        e.Step(TestEngine.Frame);
+        Assert.Equal(new[] { "early1 physics", "early2 physics", "a physics", "c physics", "early1 frame", "early2 frame", "a frame", "c frame" },
+            journal.Where(j => j.EndsWith("frame") || j.EndsWith("physics")).Distinct());
+    }
+
+    private class Ticker : Component, IFrameTick, IPhysicsTick
+    {
+        private List<string> journal = null!;
+        private string id = "";
+        public void Set(List<string> j, string name) { journal = j; id = name; }
+        public void FrameTick() => journal.Add(id + " frame");
+        public void PhysicsTick() => journal.Add(id + " physics");
+    }
+
+    [TickOrder(TickOrderAttribute.Input)]
+    private sealed class EarlyTicker : Ticker;
+
     private sealed class SpawnEveryFrame : Component, IFrameTick
     {
         public readonly List<SceneObject> Spawned = new();

@@ -17,6 +17,7 @@ public class SceneDumpTests
         public Quaternion turn = MathUtil.Euler(0, -35, 0);
         public Vector3 Velocity { get; set; } = new(1, 0, 0);
         public float Speed => speed;
+        public float[] heights = new float[5000];
     }
 
     [Fact]
@@ -52,5 +53,35 @@ public class SceneDumpTests
         Assert.Equal(2, fields.GetProperty("table").GetArrayLength());
         Assert.Equal(325, fields.GetProperty("turn")[1].GetDouble(), 2);
         Assert.Equal(1, fields.GetProperty("Velocity")[0].GetDouble());
+    }
+
+    [Fact]
+    public void Each_field_is_written_once_and_a_long_list_as_its_length_and_a_hash()
+    {
+        string Dump(float bump)
+        {
+            using var e = TestEngine.Create();
+            var s = new SceneObject("Terrain").AddComponent<Sample>();
+            s.heights[4321] = bump;
+            return SceneDump.ToJson(e);
+        }
+        var json = Dump(1f);
+        using var doc = JsonDocument.Parse(json);
+        var fields = doc.RootElement.GetProperty("objects")[0].GetProperty("components")[0].GetProperty("fields");
+        var names = fields.EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(names.Distinct(StringComparer.OrdinalIgnoreCase), names);
+        Assert.DoesNotContain("Speed", names);
+        var heights = fields.GetProperty("heights");
+        Assert.Equal(5000, heights.GetProperty("length").GetInt32());
+        Assert.True(json.Length < 3000, "dump of one small object is " + json.Length + " characters");
+        Assert.Equal(heights.GetProperty("hash").GetString(), Hash(Dump(1f)));
+        Assert.NotEqual(heights.GetProperty("hash").GetString(), Hash(Dump(2f)));
+    }
+
+    private static string? Hash(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return doc.RootElement.GetProperty("objects")[0].GetProperty("components")[0].GetProperty("fields")
+            .GetProperty("heights").GetProperty("hash").GetString();
     }
 }

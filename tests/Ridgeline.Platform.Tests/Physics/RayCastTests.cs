@@ -45,6 +45,25 @@ public class RayCastTests
         Assert.False(PhysicsApi.RayCast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 2f));
     }
 
+    [Theory]
+    // stop mask, expected hits: the ray ends at its first hit on a stop layer, that hit included
+    [InlineData(1 << 8, new[] { "Near", "Floor" })]
+    [InlineData(1 << 3, new[] { "Near" })]
+    [InlineData(1 << 7, new[] { "Near", "Floor", "Far", "Wall" })]
+    [InlineData(0, new[] { "Near", "Floor", "Far", "Wall" })]
+    public void All_hits_end_at_the_first_stopping_hit(int stopMask, string[] expected)
+    {
+        using var e = PhysicsFixture.Engine();
+        PhysicsFixture.Floor(40, height: (x, z) => z > 5 ? 2f : 0f); // a bank (layer 8) in front of Far
+        PhysicsFixture.Box(new Vector3(0, 1, 3), Vector3.One, layer: 3, name: "Near");
+        PhysicsFixture.Box(new Vector3(0, 1, 8), Vector3.One, name: "Far");
+        PhysicsFixture.Box(new Vector3(0, 1, 12), Vector3.One, layer: 8, name: "Wall");
+        var hits = new List<RayHit>();
+        int n = PhysicsApi.RayCastAll(new Vector3(0, 1, 0), Vector3.UnitZ, 100f, ~0, hits, stopMask);
+        Assert.Equal(expected, hits.Select(h => h.SceneObject.Name));
+        Assert.Equal(expected.Length, n);
+    }
+
     [Fact]
     public void A_ray_starting_inside_a_box_reports_what_lies_beyond()
     {

@@ -1,5 +1,6 @@
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
+using PhysicsApi = Ridgeline.Platform.Physics.Physics;
 
 namespace Ridgeline.Platform.Tests.Physics;
 
@@ -48,6 +49,27 @@ public class TriggerTests
             if (i == 80 && how == "destroy") { Assert.Equal(new[] { "enter Walker" }, log.Events); SceneObject.Destroy(walker); }
         }
         Assert.Equal(new[] { "enter Walker", "leave Walker" }, log.Events);
+    }
+
+    [Theory]
+    [InlineData("Rock")]
+    [InlineData("Floor")]
+    public void A_moving_trigger_meets_colliders_that_never_moved(string name)
+    {
+        // A guard volume carried over an animal standing still, or over the ground.
+        using var e = PhysicsFixture.Engine();
+        PhysicsFixture.Floor(30, y: name == "Floor" ? 0f : -5f);
+        var (zone, log) = Zone();
+        zone.Transform.Position = new Vector3(0f, 4f, 0f);
+        PhysicsFixture.Box(new Vector3(0, 1, 5), Vector3.One, name: "Rock");
+        e.StepFrames(3);
+        for (int i = 0; i < 120; i++)
+        {
+            float y = i < 60 ? 4f - 3f * i / 60f : 1f + 3f * (i - 60) / 60f;
+            zone.Transform.Position = new Vector3(0f, y, name == "Rock" ? 5f : 0f);
+            e.Step(1f / 60f);
+        }
+        Assert.Equal(new[] { "enter " + name, "leave " + name }, log.Events);
     }
 
     [Fact]
@@ -107,14 +129,20 @@ public class MoverTests
     }
 
     [Theory]
-    [InlineData(0.25f, true)]
-    [InlineData(0.6f, false)]
-    public void Steps_up_to_its_step_offset(float stepHeight, bool climbs)
+    [InlineData(0.3f, 0.25f, true)]
+    [InlineData(0.3f, 0.3f, true)]
+    [InlineData(0.3f, 0.35f, false)]
+    [InlineData(0.3f, 0.55f, false)]
+    [InlineData(0.3f, 0.6f, false)]
+    [InlineData(0f, 0.1f, false)]
+    [InlineData(0f, 0.2f, false)]
+    public void Steps_up_to_its_step_offset_and_no_higher(float offset, float stepHeight, bool climbs)
     {
         using var e = PhysicsFixture.Engine();
         PhysicsFixture.Floor(40);
         PhysicsFixture.Box(new Vector3(0, stepHeight / 2f, 6), new Vector3(10, stepHeight, 6), name: "Step"); // front at z = 3
         var m = PhysicsFixture.Mover(new Vector3(0, 1.03f, 0));
+        m.StepOffset = offset;
         Walk(e, m, new Vector3(0, 0, 3), 2.5f);
         var p = m.Transform.Position;
         if (climbs)
@@ -125,8 +153,10 @@ public class MoverTests
         }
         else
         {
-            Assert.InRange(p.Z, 3f - 0.4f - 2f * m.SkinWidth, 3f - 0.4f); // blocked short of the face, never inside it
-            Assert.True((m.CollisionFlags & CollisionFlags.Sides) != 0);
+            // Blocked short of the face (a low step meets the rounded bottom sooner), never inside it, never risen.
+            Assert.InRange(p.Z, 3f - 0.4f - 2f * m.SkinWidth, 3f - 0.2f);
+            Assert.Equal(1f + m.SkinWidth, p.Y, 0.03f);
+            if (stepHeight >= 0.6f) Assert.True((m.CollisionFlags & CollisionFlags.Sides) != 0);
         }
     }
 
@@ -147,6 +177,38 @@ public class MoverTests
         var p = m.Transform.Position;
         if (climbs) Assert.True(p.Y > 4f, "only reached " + p);
         else Assert.True(p.Y < 1.3f, "climbed to " + p);
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(-60f)]
+    [InlineData(90f)]
+    public void The_capsule_stays_upright_for_rays_and_triggers_whatever_its_object_turns(float pitch)
+    {
+        using var e = PhysicsFixture.Engine();
+        PhysicsFixture.Floor(30);
+        var m = PhysicsFixture.Mover(new Vector3(0, 1.03f, 0), "Walker");
+        m.Height = 2f;
+        var near = PhysicsFixture.Box(new Vector3(0f, 0.25f, 0.75f), new Vector3(2f, 0.5f, 0.3f), name: "Near"); // 0.6..0.9 ahead of the feet
+        near.IsTrigger = true;
+        var log = near.Owner.AddComponent<PhysicsLog>();
+        e.StepFrames(3);
+        for (int i = 0; i < 60; i++)
+        {
+            // The look tilts the object up and down; the capsule must not follow.
+            m.Transform.Rotation = MathUtil.Euler(pitch * MathF.Sin(i * 0.3f), 20f * i, 0f);
+            m.Move(new Vector3(0, -0.05f, 0));
+            e.Step(1f / 60f);
+            foreach (float y in new[] { -0.75f, 0f, 0.75f })
+            {
+                var c = m.WorldCenter + new Vector3(0f, y, 0f);
+                Assert.True(PhysicsApi.RayCast(c + new Vector3(-3f, 0f, 0f), Vector3.UnitX, out var h, 6f), $"missed at {y}");
+                Assert.Equal("Walker", h.SceneObject.Name);
+                float beyond = MathF.Max(0f, MathF.Abs(y) - (m.Height / 2f - m.Radius)); // into the rounded end
+                Assert.Equal(3f - MathF.Sqrt(m.Radius * m.Radius - beyond * beyond), h.Distance, 2);
+            }
+        }
+        Assert.Empty(log.Events);
     }
 
     [Fact]

@@ -41,13 +41,15 @@ public static class AnimalBuilder
 
     /// <summary>
     /// A roaming animal: an upright capsule of <paramref name="height"/> and <paramref name="radius"/> standing on
-    /// the root's origin, and an <see cref="Enemy"/>. The root goes on the layer bullets pass through, so shots
-    /// reach the hit zones of the parts inside the capsule rather than the capsule.
+    /// the root's origin, and an <see cref="Enemy"/>. The root goes on the roamers' layer: bullets pass the capsule
+    /// to reach the hit zones of the parts inside it, and roamers do not stop one another, so a herd on open ground
+    /// stays on the mover's cheap height-field path.
     /// </summary>
     public static Enemy Roamer(SceneObject root, float speed, float height, float radius,
         Transform? animated = null, string runPose = "Run", string idlePose = "Idle")
     {
-        root.Layer = Layers.IgnoreRaycast;
+        root.Layer = Layers.Roamer;
+        Physics.IgnoreLayerCollision(Layers.Roamer, Layers.Roamer);
         var capsule = root.AddComponent<CapsuleMover>();
         capsule.Height = height;
         capsule.Radius = radius;

@@ -1,6 +1,6 @@
 namespace Ridgeline.Game.Content.Environment;
 
-/// <summary>The level environment (terrain and scenery) that the level controller spawns at start.</summary>
+/// <summary>The level environment (terrain, scenery and water) that the level controller spawns at start.</summary>
 public static class EnvironmentTemplate
 {
     public const string Name = "Game_Environment";
@@ -10,6 +10,7 @@ public static class EnvironmentTemplate
         var root = new SceneObject(Name);
         TerrainBuilder.Build(root);
         SceneryBuilder.Build(root);
+        WaterBuilder.Build(root);
         return root;
     });
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Level;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
 
@@ -11,7 +12,8 @@ public static class SceneryBuilder
 {
     public const int TreeCount = 420;
     public const int RockCount = 160;
-    public const float StartClearance = 10f;
+    public const float StartClearance = 45f;
+    public const float RouteClearance = 6f;
     private const float Extent = 235f;
 
     private static readonly Lazy<Mesh[]> treeMeshes = new(() => new[] { Tree(0, 1f), Tree(1, 1.25f), Tree(2, 0.85f) });
@@ -21,7 +23,6 @@ public static class SceneryBuilder
     public static SceneObject Build(SceneObject parent)
     {
         var root = new SceneObject("Scenery", parent) { Layer = Layers.Scenery };
-        var trees = treeMeshes.Value;
         var rocks = rockMeshes.Value;
         int t = 0, r = 0, n = 0;
         foreach (var p in placements.Value)
@@ -32,11 +33,7 @@ public static class SceneryBuilder
             o.Transform.Position = p.Position;
             o.Transform.Rotation = MathUtil.Euler(0f, p.Yaw, 0f);
             o.Transform.LocalScale = new Vector3(p.Scale);
-            if (p.IsTree)
-            {
-                o.AddComponent(new MeshRenderer { Mesh = trees[p.Variant], DetailRank = rank });
-                o.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 4f, Center = new Vector3(0f, 2f, 0f) });
-            }
+            if (p.IsTree) DressTree(o, p.Variant, rank);
             else
             {
                 o.AddComponent(new MeshRenderer { Mesh = rocks[p.Variant], DetailRank = rank });
@@ -44,6 +41,27 @@ public static class SceneryBuilder
             }
         }
         return root;
+    }
+
+    /// <summary>
+    /// A tree of the shared kinds (variant 0..2) at a point on the ground, for stands a level adds. It is drawn at
+    /// every quality: a level's stand is cover, and a tree that stops bullets must be seen.
+    /// </summary>
+    public static SceneObject Tree(SceneObject parent, string name, Vector3 ground, float yaw, float scale, int variant)
+    {
+        var o = new SceneObject(name, parent) { Layer = Layers.Scenery };
+        // Sink the base a little so it never floats on the downhill side.
+        o.Transform.Position = ground - new Vector3(0f, 0.15f, 0f);
+        o.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
+        o.Transform.LocalScale = new Vector3(scale);
+        DressTree(o, ((variant % 3) + 3) % 3, 0f);
+        return o;
+    }
+
+    private static void DressTree(SceneObject o, int variant, float rank)
+    {
+        o.AddComponent(new MeshRenderer { Mesh = treeMeshes.Value[variant], DetailRank = rank });
+        o.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 4f, Center = new Vector3(0f, 2f, 0f) });
     }
 
     /// <summary>Where each tree and rock stands; the same list every run.</summary>
@@ -65,18 +83,47 @@ public static class SceneryBuilder
             bool tree = list.Count < TreeCount;
             if (!Clear(x, z)) continue;
             data.TrySample(x, z, out float h, out var n);
-            if (n.Y < 0.9f) continue; // no trees or rocks on steep banks
+            if (n.Y < 0.9f || h < TerrainData.WaterLevel + 0.3f) continue; // not on steep banks or in the water
             // Sink the base a little so it never floats on the downhill side.
             list.Add((new Vector3(x, h - 0.15f, z), yaw, scale, variant, tree));
         }
         return list;
     }
 
+    /// <summary>
+    /// Open ground around every start (the hunter's first view is a clear meadow), and no tree or rock on an animal's
+    /// place or route, where it would stand inside a walking deer.
+    /// </summary>
     private static bool Clear(float x, float z)
     {
+        var p = new Vector2(x, z);
         foreach (var s in LevelStarts.Points)
-            if ((s.X - x) * (s.X - x) + (s.Z - z) * (s.Z - z) < StartClearance * StartClearance) return false;
+            if (Vector2.DistanceSquared(new Vector2(s.X, s.Z), p) < StartClearance * StartClearance) return false;
+        foreach (var row in LevelTable.Rows)
+        {
+            var c = row.Content;
+            foreach (var a in c.Animals)
+                if (Vector2.DistanceSquared(a.At, p) < RouteClearance * RouteClearance) return false;
+            if (NearLoop(c.Walk, p) || NearLoop(c.Go, p) || NearRoute(c.Stalk, p)) return false;
+        }
         return true;
+    }
+
+    private static bool NearLoop(Vector2[] loop, Vector2 p) =>
+        loop.Length > 1 && (NearRoute(loop, p) || NearSegment(loop[^1], loop[0], p));
+
+    private static bool NearRoute(Vector2[] route, Vector2 p)
+    {
+        for (int i = 1; i < route.Length; i++)
+            if (NearSegment(route[i - 1], route[i], p)) return true;
+        return false;
+    }
+
+    private static bool NearSegment(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector2.DistanceSquared(a + ab * t, p) < RouteClearance * RouteClearance;
     }
 
     private static Mesh Tree(int variant, float size)

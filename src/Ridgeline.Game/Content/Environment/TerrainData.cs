@@ -18,6 +18,13 @@ public sealed class TerrainData : IHeightField
     /// <summary>Lowland level: the meadows the levels play in.</summary>
     public const float BaseHeight = -11.12f;
 
+    /// <summary>Height of the water surface of the lake and the river.</summary>
+    public const float WaterLevel = -11.75f;
+
+    public static readonly Vector2 LakeCentre = new(72f, -8f);
+    public const float LakeRadius = 30f;
+    private const float LakeDepth = 3.2f, RiverDepth = 1.0f;
+
     private const float FlatRadius = 3f, BlendRadius = 12f;
 
     private static readonly Lazy<TerrainData> shared = new(() => new TerrainData(Seed));
@@ -85,7 +92,23 @@ public sealed class TerrainData : IHeightField
         float amplitude = 3f + 14f * SmoothStep(60f, 200f, r);
         float rim = 22f * SmoothStep(190f, 256f, MathF.Max(MathF.Abs(x), MathF.Abs(z)));
         float raw = BaseHeight + amplitude * hills * MathF.Min(1f, valleys * 2.5f) + rim;
-        return Flatten(x, z, raw);
+        return Flatten(x, z, raw - Water(x, z, valleys));
+    }
+
+    /// <summary>
+    /// How deep the water cuts below the ground: the lake in the south-east basin and the river that follows the
+    /// western valley floor. Both sink below <see cref="WaterLevel"/> only where they are meant to hold water; the river
+    /// is shallow enough for a deer to ford.
+    /// </summary>
+    private static float Water(float x, float z, float valleys)
+    {
+        float lakeDistance = MathF.Sqrt((x - LakeCentre.X) * (x - LakeCentre.X) + (z - LakeCentre.Y) * (z - LakeCentre.Y));
+        float lake = LakeDepth * (1f - SmoothStep(LakeRadius * 0.45f, LakeRadius, lakeDistance));
+        // The river keeps to the west of the meadows and fades out before the rim.
+        float west = 1f - SmoothStep(-70f, -45f, x);
+        float inland = 1f - SmoothStep(150f, 185f, MathF.Abs(z));
+        float river = RiverDepth * (1f - SmoothStep(0.004f, 0.035f, valleys)) * west * inland;
+        return MathF.Max(lake, river);
     }
 
     private static float Flatten(float x, float z, float raw)

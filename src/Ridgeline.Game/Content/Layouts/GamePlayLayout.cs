@@ -1,6 +1,8 @@
+using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Game.Content.Animals;
 using Ridgeline.Game.Content.Environment;
+using Ridgeline.Game.Content.Levels;
 using Ridgeline.Game.Content.Player;
 using Ridgeline.Game.Content.Weapons;
 using Ridgeline.Game.Frontend;
@@ -17,26 +19,10 @@ public sealed class GamePlayLayout : SceneLayout
 {
     public override string Name => SceneNames.GamePlay;
 
-    /// <summary>Seconds on the clock for each level, index = level number − 1.</summary>
-    public static readonly IReadOnlyList<float> TimeBudgets = new[] { 120f, 150f, 150f, 180f, 180f, 200f, 220f, 180f, 200f, 240f };
-
-    public static readonly IReadOnlyList<string> Missions = new[]
-    {
-        "Take down one animal on the ridge. Get within 500 m: farther shots earn nothing.",
-        "Two animals graze below the treeline. Bring both down before the clock runs out.",
-        "The herd moves at dawn. Three clean kills win the day.",
-        "Three animals in the eastern valley. Mind your cartridges.",
-        "Four kills in the basin. Headshots are worth five times the points.",
-        "Four animals near the river. They bolt at the first shot, so make it count.",
-        "Five kills across the open range. The longest hunt of the season.",
-        "Three animals on the far slopes. Stalk close before you shoot.",
-        "Three kills in the old forest. Watch for movement between the trees.",
-        "The last hunt: four animals, and something larger roams the ridge.",
-    };
-
     public override void Build()
     {
         SceneCommon.AdController();
+        SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -55,7 +41,7 @@ public sealed class GamePlayLayout : SceneLayout
 
         var levels = new SceneObject[LevelTable.Count];
         var spawns = new SceneObject[LevelTable.Count];
-        for (int i = 0; i < LevelTable.Count; i++) (levels[i], spawns[i]) = BuildLevel(i);
+        for (int i = 0; i < LevelTable.Count; i++) (levels[i], spawns[i]) = LevelBuilder.Build(LevelTable.Rows[i]);
 
         int levelIndex = LevelTable.IndexOrFirst(Preferences.Instance.level, LevelTable.Count);
 
@@ -64,17 +50,21 @@ public sealed class GamePlayLayout : SceneLayout
         var cash = CashPanel(play, TopLeft, new Vector2(140f, 44f));
 
         var kills = StatBox("KillPanel", play, "KILLS", 20, 80f, "DinoKilled", "  0", TopLeft, new Vector2(140f, 118f));
-        var counter = StatBox("TimePanel", play, "TIME", 20, 70f, "Counter", " 0", TopCenter, new Vector2(0f, 44f), width: 190f);
+        // The top centre belongs to the advert banner; the countdown sits just under it.
+        var counter = StatBox("TimePanel", play, "TIME", 20, 70f, "Counter", " 0", TopCenter,
+            new Vector2(0f, AdLayout.BannerHeight + 40f), width: 190f);
 
-        Button("btn_pause", play, "II", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
         // Keyboard and mouse unless the game was started with --touch; the touch zones live on the play HUD,
-        // so they hide with it behind the pause and result panels.
-        PlayerInputBuilder.Attach(rig, play, Engine.Current!.Options.Touch);
+        // so they hide with it behind the pause and result panels. With the cursor captured for play the pause
+        // button cannot be clicked, so it shows its key instead of a pause sign.
+        bool touch = Engine.Current!.Options.Touch;
+        Button("btn_pause", play, touch ? "II" : "Esc", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
+        PlayerInputBuilder.Attach(rig, play, touch);
 
         var targetTexts = new SceneObject?[LevelTable.Count];
         for (int i = 0; i < LevelTable.Count; i++)
         {
-            var t = Text("lvltext" + (i + 1), play, "TARGET REACHED", 40, TopCenter, new Vector2(600f, 60f), new Vector2(0f, 120f), Gold);
+            var t = Text("lvltext" + (i + 1), play, "TARGET REACHED", 40, TopCenter, new Vector2(600f, 60f), new Vector2(0f, AdLayout.BannerHeight + 110f), Gold);
             t.Owner.SetActive(false);
             targetTexts[i] = t.Owner;
         }
@@ -99,20 +89,21 @@ public sealed class GamePlayLayout : SceneLayout
         Button("btn_MainMenu", completeCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 400f));
 
         var over = Card("pnGameOver", hud, "LEVEL FAILED", 380f, active: false, out var overCard);
-        Text("Hint", overCard, "The hunt is over. Try again?", 26, TopCenter, new Vector2(460f, 50f), new Vector2(0f, 130f), DimText);
+        var overReason = Text("Hint", overCard, GameManager.ReasonText(LossReason.Unknown), 26, TopCenter, new Vector2(460f, 50f), new Vector2(0f, 130f), DimText);
         Button("btn_Replay", overCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 220f), accent: true);
         Button("btn_MainMenu", overCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 310f));
 
         var pleaseWait = Scrim("pnPleaseWait", hud, new Color(0.02f, 0.02f, 0.03f, 0.94f), catchPointer: true, active: false);
         Text("Message", pleaseWait, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
 
-        WeaponRigBuilder.Build(rig, gameManager, play);
+        WeaponRigBuilder.Build(rig, gameManager, play, touch);
         PlacePracticeRange(levels[0], 0);
 
         gameManager.pnLevelComplete = complete;
         gameManager.pnGamePlay = play;
         gameManager.pnGameOver = over;
         gameManager.pnPause = pause;
+        gameManager.txtGameOverReason = overReason;
         gameManager.nextButton = next.Owner;
         gameManager.pnPleaseWait = pleaseWait;
         gameManager.Main_Player = rig.Root;
@@ -140,48 +131,23 @@ public sealed class GamePlayLayout : SceneLayout
         scoreManager._Player = rig.Root;
         scoreManager.lvltext = targetTexts;
 
-        timeManager.startingTime = TimeBudgets[levelIndex];
+        timeManager.startingTime = LevelTable.Rows[levelIndex].Time;
         timeManager.Counter = counter;
         timeManager.GamePlay = gameManager;
 
         missionUi.panelMission = info;
         missionUi.txtMission = missionText;
-        missionUi.missions = [.. Missions];
+        var missions = new string[LevelTable.Count];
+        for (int i = 0; i < missions.Length; i++) missions[i] = LevelTable.Rows[i].Mission;
+        missionUi.missions = missions;
     }
 
-    /// <summary>
-    /// The practice stand and the test deer ahead of a level's start: the stand 30 units out, facing the start's
-    /// heading, the deer broadside a little farther and to the right.
-    /// </summary>
+    /// <summary>The practice stand 30 units ahead of a level's start, facing the start's heading.</summary>
     private static void PlacePracticeRange(SceneObject level, int index)
     {
-        var start = LevelTable.StartPositions[index];
-        float yaw = LevelTable.StartYaws[index];
-        var heading = MathUtil.Euler(0f, yaw, 0f);
-        var ahead = Vector3.Transform(Vector3.UnitZ, heading);
-        var side = Vector3.Transform(Vector3.UnitX, heading);
-        var stand = start + ahead * 30f;
-        PracticeStandBuilder.Build(level, stand.X, stand.Z, yaw);
-        var deer = start + ahead * 38f + side * 6f;
-        TestDeerBuilder.Build(level, deer.X, deer.Z, yaw + 90f);
-    }
-
-    /// <summary>One level's content: inactive until the level loader picks it, with its spawn point and animal markers.</summary>
-    private static (SceneObject Level, SceneObject Spawn) BuildLevel(int index)
-    {
-        var level = new SceneObject("Level" + (index + 1));
-        var spawn = new SceneObject("SpawnPoint", level);
-        spawn.Transform.Position = LevelTable.StartPositions[index];
-        spawn.Transform.Rotation = MathUtil.Euler(0f, LevelTable.StartYaws[index], 0f);
-        var ahead = spawn.Transform.Forward;
-        var side = spawn.Transform.Right;
-        for (int k = 0; k < 3; k++)
-        {
-            var marker = new SceneObject("Point" + (k + 1), level);
-            marker.Transform.Position = spawn.Transform.Position + ahead * (60f + 25f * k) + side * (k - 1) * 30f;
-            marker.AddComponent<Ponit>();
-        }
-        level.SetActive(false);
-        return (level, spawn);
+        var row = LevelTable.Rows[index];
+        var ahead = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, row.Yaw, 0f));
+        var stand = row.Start + ahead * 30f;
+        PracticeStandBuilder.Build(level, stand.X, stand.Z, row.Yaw);
     }
 }

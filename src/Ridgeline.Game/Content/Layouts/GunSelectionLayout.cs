@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Ads;
 using System.Globalization;
 using Ridgeline.Game.Content.Textures;
 using Ridgeline.Game.Content.Weapons;
@@ -81,7 +82,8 @@ public sealed class GunSelectionLayout : SceneLayout
 
     private static void BuildShop(SceneObject panel, VehicleSelection shop, SceneObject canvas, SceneObject levelPanel)
     {
-        Text("Title", panel, "GUN SHOP", 48, TopCenter, new Vector2(500f, 70f), new Vector2(0f, 46f), Gold);
+        // Titles sit under the advert banner's strip at the top centre.
+        Text("Title", panel, "GUN SHOP", 48, TopCenter, new Vector2(500f, 70f), new Vector2(0f, AdLayout.BannerHeight + 50f), Gold);
         shop.Cash = CashPanel(panel, TopRight, new Vector2(-150f, 44f), width: 260f);
         var back = Button("btn_Back", panel, "< MENU", shop.Back, TopLeft, new Vector2(110f, 44f), new Vector2(180f, 60f));
         back.FontSize = 26;
@@ -171,8 +173,8 @@ public sealed class GunSelectionLayout : SceneLayout
     private static void BuildLevels(SceneObject panel, SceneObject shopPanel, VehicleSelection shop)
     {
         Scrim("Background", panel, new Color(0.06f, 0.08f, 0.07f, 0.92f), catchPointer: false);
-        Text("Title", panel, "CHOOSE A LEVEL", 48, TopCenter, new Vector2(600f, 70f), new Vector2(0f, 60f), Gold);
-        Rule(panel, 420f, new Vector2(0f, 100f));
+        Text("Title", panel, "CHOOSE A LEVEL", 48, TopCenter, new Vector2(600f, 70f), new Vector2(0f, AdLayout.BannerHeight + 40f), Gold);
+        Rule(panel, 420f, new Vector2(0f, AdLayout.BannerHeight + 80f));
         var selection = panel.AddComponent<LevelSelection>();
         var toShop = panel.AddComponent<PanelSwitch>();
         toShop.Hide = new[] { panel };

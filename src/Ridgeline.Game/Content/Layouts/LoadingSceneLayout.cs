@@ -13,6 +13,7 @@ public sealed class LoadingSceneLayout : SceneLayout
     public override void Build()
     {
         SceneCommon.AdController();
+        SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
         var canvas = Backdrop("LoadingCanvas", new Color(0.02f, 0.02f, 0.03f));
         Text("Message", canvas, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);

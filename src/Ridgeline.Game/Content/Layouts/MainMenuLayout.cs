@@ -19,6 +19,7 @@ public sealed class MainMenuLayout : SceneLayout
     public override void Build()
     {
         SceneCommon.AdController();
+        SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
         Music();
         var menuObject = new SceneObject("MainMenu");
@@ -41,7 +42,8 @@ public sealed class MainMenuLayout : SceneLayout
         IconButton("btn_Sound", canvas, FrontendArt.SoundOn, menu.Sound, TopLeft, new Vector2(56f, 44f), 64f, out var soundIcon);
         menu.Sound_Btn = soundIcon;
         Button("btn_Quality", canvas, "GRAPHICS", quality.Show_QPanel, TopLeft, new Vector2(200f, 44f), new Vector2(200f, 64f)).FontSize = 24;
-        var volume = Panel("Volume", canvas, TopLeft, new Vector2(230f, 64f), new Vector2(425f, 44f), HudColor, catchPointer: false);
+        // Under the tool row rather than beside it: the top centre belongs to the advert banner.
+        var volume = Panel("Volume", canvas, TopLeft, new Vector2(230f, 64f), new Vector2(139f, 116f), HudColor, catchPointer: false);
         Text("Caption", volume, "MUSIC", 20, Left, new Vector2(70f, 40f), new Vector2(45f, 0f), Gold);
         var sliderObject = new SceneObject("VolumeSlider", volume);
         sliderObject.AddComponent<UiRect>().Place(Left, new Vector2(130f, 26f), new Vector2(155f, 0f));
@@ -66,6 +68,7 @@ public sealed class MainMenuLayout : SceneLayout
         Button("btn_Yes", card, "YES", menu.Exit_Yes, BottomCenter, new Vector2(-125f, -55f), new Vector2(220f, 70f));
         Button("btn_No", card, "NO", menu.Exit_No, BottomCenter, new Vector2(125f, -55f), new Vector2(220f, 70f), accent: true);
         menu.ExitDialogue = dialogue;
+        SceneCommon.CrashNotice(canvas);
     }
 
     private static void SmallButton(string name, SceneObject canvas, string label, Action onClick, Vector2 offset) =>

@@ -2,6 +2,7 @@ using Ridgeline.Game.Ads;
 using Ridgeline.Game.Content.Audio;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Game.Content.Layouts;
 
@@ -13,6 +14,23 @@ public static class SceneCommon
     /// and the copies in later scenes remove themselves.
     /// </summary>
     public static MedationCalling AdController() => new SceneObject("MedationCalling").AddComponent<MedationCalling>();
+
+    /// <summary>The crash-reporting start-up; the first scene of the run brings it up.</summary>
+    public static CrashReporting CrashReporting() => new SceneObject("CrashReporting").AddComponent<CrashReporting>();
+
+    /// <summary>The once-only notice of a crash report saved by the last run, at the top of a menu under the banner.</summary>
+    public static CrashNotice CrashNotice(SceneObject canvas)
+    {
+        var notice = new SceneObject("CrashNotice").AddComponent<CrashNotice>();
+        var panel = UiKit.Panel("pnCrashReport", canvas, UiKit.TopCenter, new Vector2(1000f, 150f),
+            new Vector2(0f, Ridgeline.Platform.Ads.AdLayout.BannerHeight + 85f));
+        notice.Message = UiKit.Text("txtCrashReport", panel, "", 22, UiKit.TopCenter, new Vector2(940f, 90f), new Vector2(0f, 52f),
+            alignment: TextAnchor.MiddleCenter);
+        UiKit.Button("btn_CrashOk", panel, "OK", notice.Dismiss, UiKit.BottomCenter, new Vector2(0f, -30f), new Vector2(140f, 44f));
+        notice.Panel = panel;
+        panel.SetActive(false);
+        return notice;
+    }
 
     /// <summary>The click heard on every button of the scene.</summary>
     public static ButtonSounds ButtonSounds()

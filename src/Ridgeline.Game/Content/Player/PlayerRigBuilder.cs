@@ -9,7 +9,8 @@ namespace Ridgeline.Game.Content.Player;
 /// first-person controller:
 /// Main_Player / FPSCamera (eye camera) / WeaponCamera, and FPSCamera / Weapons / Weapon0..4
 /// (one inactive weapon object per shop weapon, in shop order). The weapon camera draws only the weapon
-/// layer, over the eye camera's picture.
+/// layer, over the eye camera's picture. The look turns Main_Player by its yaw and the eye camera by its
+/// pitch, so the body stays upright and the eye pivots where it is, inside the capsule.
 /// </summary>
 public static class PlayerRigBuilder
 {
@@ -17,15 +18,26 @@ public static class PlayerRigBuilder
     public const int PlayerLayer = 11;
     public const int WeaponLayer = 9;
 
+    /// <summary>
+    /// The eye camera's start height above the root. The head bob rests it 0.3 higher (1.1, inside the capsule's top
+    /// at 1.2) and walks it about its start.
+    /// </summary>
     public const float EyeHeight = 0.8f;
+
+    /// <summary>
+    /// The capsule: its bottom 1 below the root (where the levels' start points put the feet), its top 1.2 above,
+    /// so the standing eye is inside it.
+    /// </summary>
+    public const float CapsuleHeight = 2.2f;
+    public static readonly Vector3 CapsuleCenter = new(0f, 0.1f, 0f);
 
     public static PlayerRig Build()
     {
         var root = new SceneObject("Main_Player") { Tag = "Player", Layer = PlayerLayer };
         var capsule = root.AddComponent<CapsuleMover>();
-        capsule.Height = 2f;
+        capsule.Height = CapsuleHeight;
         capsule.Radius = 0.4f;
-        capsule.Center = Vector3.Zero;
+        capsule.Center = CapsuleCenter;
         capsule.StepOffset = 0.4f;
         capsule.SlopeLimit = 45f;
         root.AddComponent<CharacterMotor>();
@@ -53,8 +65,8 @@ public static class PlayerRigBuilder
             weapons[i].SetActive(false);
         }
 
-        // The root itself turns with the look, so the motor's local axes follow the view's heading.
-        controller.FPSmain = root;
+        // The root takes the look's yaw, so the motor's axes follow the view's heading; the eye takes the pitch.
+        controller.FPSmain = eye;
         controller.FPSCamera = eyeCamera;
         controller.GunView = gunView;
 

@@ -13,7 +13,9 @@ public static class TouchControlTextures
     private static readonly Color RingColor = new(1f, 1f, 1f, 0.35f);
     private static readonly Color KnobColor = new(1f, 1f, 1f, 0.6f);
     private static readonly Color FireColor = new(0.78f, 0.16f, 0.12f, 0.7f);
-    private static readonly Color ZoomColor = new(0.16f, 0.17f, 0.15f, 0.7f);
+    // Light, with a dark rim: a dark disc vanished against the rifle it sits over.
+    private static readonly Color ZoomColor = new(0.85f, 0.82f, 0.72f, 0.78f);
+    private static readonly Color ZoomMark = new(0.08f, 0.08f, 0.07f, 0.95f);
     private static readonly Color Mark = new(1f, 1f, 1f, 0.9f);
 
     public static Texture2D Ring() => Paint("TouchRing", static (d, a) =>
@@ -32,17 +34,18 @@ public static class TouchControlTextures
         return Over(c, Mark, tick);
     });
 
-    /// <summary>A dark disc with a magnifier: a ring and its handle toward the lower right.</summary>
+    /// <summary>A light disc with a dark rim and a magnifier: a ring and its handle toward the lower right.</summary>
     public static Texture2D ZoomButton() => Paint("TouchZoom", static (d, a) =>
     {
         var c = Over(Color.Clear, ZoomColor, Disc(d, 0.96f));
+        c = Over(c, ZoomMark.WithAlpha(0.8f), Band(d, 0.86f, 0.96f));
         float lens = Band(Vector2.Distance(a, new Vector2(-0.1f, -0.1f)), 0.28f, 0.38f);
-        c = Over(c, Mark, lens);
+        c = Over(c, ZoomMark, lens);
         // The handle runs along the diagonal x = y, below and right of the lens.
         float along = (a.X + a.Y) * 0.70710677f;
         float across = (a.X - a.Y) * 0.70710677f;
         float handle = Line(across, 0.06f) * Span(along, 0.25f, 0.62f);
-        return Over(c, Mark, handle);
+        return Over(c, ZoomMark, handle);
     });
 
     /// <summary>

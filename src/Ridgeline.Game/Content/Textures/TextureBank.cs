@@ -49,14 +49,14 @@ public static class TextureBank
             float dx = MathF.Abs(x - c), dy = MathF.Abs(y - c);
             float arm = 0f;
             // Four thin arms with a gap round the centre, then a centre dot.
-            if (dx > 6f && dx < 26f) arm = Line(dy, 0.6f);
-            if (dy > 6f && dy < 26f) arm = MathF.Max(arm, Line(dx, 0.6f));
-            float dot = Line(MathF.Sqrt(dx * dx + dy * dy), 1.2f);
+            if (dx > 6f && dx < 26f) arm = Line(dy, 1f);
+            if (dy > 6f && dy < 26f) arm = MathF.Max(arm, Line(dx, 1f));
+            float dot = Line(MathF.Sqrt(dx * dx + dy * dy), 1.5f);
             float a = MathF.Max(arm, dot);
-            // A dark outline keeps the white cross visible against snow and sky.
-            float outline = MathF.Max(dx > 5f && dx < 27f ? Line(dy, 1.6f) : 0f, dy > 5f && dy < 27f ? Line(dx, 1.6f) : 0f);
-            outline = MathF.Max(outline, Line(MathF.Sqrt(dx * dx + dy * dy), 2.2f));
-            t.SetPixel(x, y, a > 0f ? Gray(1f, a) : Gray(0f, outline * 0.5f));
+            // A dark rim keeps the white cross visible against snow and sky, and the white against grass and rock.
+            float outline = MathF.Max(dx > 5.5f && dx < 27.5f ? Line(dy, 2.5f) : 0f, dy > 5.5f && dy < 27.5f ? Line(dx, 2.5f) : 0f);
+            outline = MathF.Max(outline, Line(MathF.Sqrt(dx * dx + dy * dy), 3f));
+            t.SetPixel(x, y, a > 0f ? Gray(1f, MathF.Max(a, 0.85f * outline)) : Gray(0f, outline * 0.85f));
         }
         t.MarkChanged();
         return t;

@@ -23,7 +23,11 @@ public static class WeaponRigBuilder
     /// <summary>The view model is drawn a little smaller than life, so a full-length rifle leaves the view open.</summary>
     public const float ViewScale = 0.7f;
 
-    public static GunHanddle Build(PlayerRig rig, GameManager gamePlay, SceneObject hudPanel)
+    /// <summary>
+    /// With <paramref name="touch"/> the zoom slider is a control, placed above the fire button; with the keyboard
+    /// and mouse the captured cursor never reaches it, so it is a gauge of the zoom level and catches no pointer.
+    /// </summary>
+    public static GunHanddle Build(PlayerRig rig, GameManager gamePlay, SceneObject hudPanel, bool touch)
     {
         // A bullet finds what it hits with its ray sweeps and pushes hit bodies itself: its own body collides with
         // nothing (a bounce off an animal or the ground would bend the next sweep away, and a fast body against
@@ -41,12 +45,19 @@ public static class WeaponRigBuilder
             alignment: TextAnchor.MiddleLeft);
 
         var sliderObject = new SceneObject("ZoomSlider", hudPanel);
-        sliderObject.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(40f, 300f), new Vector2(-60f, 0f));
+        // Between the cartridge counter and, in touch mode, the fire button, on any window from 640×480 up.
+        if (touch) sliderObject.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(40f, 200f), new Vector2(-60f, -10f));
+        else sliderObject.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(40f, 220f), new Vector2(-60f, 0f));
         var slider = sliderObject.AddComponent<SliderWidget>();
+        slider.Interactable = touch;
+        slider.RaycastTarget = touch;
         slider.Vertical = true;
         slider.WholeNumbers = true;
+        // The selected rifle sets the range to its own zoom list. A light track with a dark rim reads over
+        // sky, grass and the black of the scope picture alike.
         slider.MinValue = 0f;
-        slider.MaxValue = RifleTable.MaxZoomLevels - 1;
+        slider.MaxValue = 1f;
+        slider.BackgroundColor = new Color(0.92f, 0.92f, 0.88f, 0.55f);
 
         // A canvas of its own, drawn before the HUD, so the counters stay readable through the scope.
         // The scope picture keeps its round view on any window: a square that overfills the height (1.8 times,

@@ -1,0 +1,10 @@
+namespace Ridgeline.Platform.Crash;
+
+/// <summary>What the crash-reporting SDK's dependency check found.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableOther,
+}

@@ -1,0 +1,177 @@
+using Jitter2.LinearMath;
+
+namespace Ridgeline.Platform.Physics;
+
+/// <summary>
+/// Every collider of the world except the height-field terrain, sorted by its world box into coarse cells, so a
+/// mover on open ground can ask "is anything but terrain near me?" without walking the tree of terrain triangles.
+/// Rebuilt after each step and whenever colliders come or go, from the same shape boxes the physics tree holds, so
+/// it sees exactly what a tree query between two steps would see.
+/// </summary>
+internal sealed class ObstacleGrid
+{
+    private const float CellSize = 8f;
+    private const int Side = 64;                 // cells wrap every 512 units: far-apart cells share a bucket
+    private const int Buckets = Side * Side;
+    private const int MaxCellsPerCollider = 16;  // larger ones go on the list that every query checks
+
+    private readonly int[] start = new int[Buckets + 1];
+    private readonly int[] fill = new int[Buckets];
+    private int[] entryCollider = new int[256];
+    private long[] entryCell = new long[256];
+
+    private Collider[] colliders = new Collider[64];
+    private Vector3[] mins = new Vector3[64], maxs = new Vector3[64];
+    private int[] x0s = new int[64], x1s = new int[64], z0s = new int[64], z1s = new int[64];
+    private int colliderCount;
+    private readonly List<int> large = new();
+
+    public bool Dirty = true;
+
+    /// <summary>Layers of the movers on the fast path at the last rebuild; only what they collide with was kept.</summary>
+    private uint moverLayers;
+
+    public void Rebuild(List<BodyHost> hosts, IReadOnlyList<MeshCollider> terrain, uint[] layerMatrix)
+    {
+        colliderCount = 0;
+        large.Clear();
+        Array.Clear(start);
+        // Pass 0: what any fast-path mover can collide with. A collider on no such layer can never stop one of them
+        // (a herd whose members pass through one another leaves its own capsules out of the grid).
+        moverLayers = 0;
+        uint keep = 0;
+        for (int h = 0; h < hosts.Count; h++)
+        {
+            var list = hosts[h].Colliders;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k] is CapsuleMover { UseGroundFastPath: true } m)
+                {
+                    moverLayers |= 1u << m.Layer;
+                    keep |= layerMatrix[m.Layer];
+                }
+        }
+        // Pass 1: boxes, cells and how many entries each bucket gets.
+        int entries = 0;
+        for (int h = 0; h < hosts.Count; h++)
+        {
+            var list = hosts[h].Colliders;
+            for (int k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                if (((keep >> c.Layer) & 1u) == 0 || c.shapes.Count == 0 || IsTerrain(c, terrain)) continue;
+                var min = new Vector3(float.PositiveInfinity);
+                var max = new Vector3(float.NegativeInfinity);
+                for (int s = 0; s < c.shapes.Count; s++)
+                {
+                    var box = c.shapes[s].WorldBoundingBox;
+                    min = Vector3.Min(min, box.Min);
+                    max = Vector3.Max(max, box.Max);
+                }
+                int id = NewCollider(c, min, max);
+                int x0 = x0s[id], x1 = x1s[id], z0 = z0s[id], z1 = z1s[id];
+                if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) { large.Add(id); x1s[id] = x0 - 1; continue; }
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++) start[Bucket(x, z) + 1]++;
+                entries += (x1 - x0 + 1) * (z1 - z0 + 1);
+            }
+        }
+        for (int b = 0; b < Buckets; b++) start[b + 1] += start[b];
+        if (entryCollider.Length < entries)
+        {
+            int size = Math.Max(entries, entryCollider.Length * 2);
+            entryCollider = new int[size];
+            entryCell = new long[size];
+        }
+        // Pass 2: each collider into the buckets of its cells.
+        Array.Copy(start, fill, Buckets);
+        for (int id = 0; id < colliderCount; id++)
+            for (int z = z0s[id]; z <= z1s[id]; z++)
+                for (int x = x0s[id]; x <= x1s[id]; x++)
+                {
+                    int e = fill[Bucket(x, z)]++;
+                    entryCollider[e] = id;
+                    entryCell[e] = Key(x, z);
+                }
+        Dirty = false;
+    }
+
+    private static bool IsTerrain(Collider c, IReadOnlyList<MeshCollider> terrain)
+    {
+        for (int i = 0; i < terrain.Count; i++)
+            if (terrain[i] == c) return true;
+        return false;
+    }
+
+    private int NewCollider(Collider c, Vector3 min, Vector3 max)
+    {
+        if (colliderCount == colliders.Length)
+        {
+            int size = colliderCount * 2;
+            Array.Resize(ref colliders, size);
+            Array.Resize(ref mins, size);
+            Array.Resize(ref maxs, size);
+            Array.Resize(ref x0s, size);
+            Array.Resize(ref x1s, size);
+            Array.Resize(ref z0s, size);
+            Array.Resize(ref z1s, size);
+        }
+        int id = colliderCount++;
+        colliders[id] = c;
+        mins[id] = min;
+        maxs[id] = max;
+        x0s[id] = Cell(min.X);
+        x1s[id] = Cell(max.X);
+        z0s[id] = Cell(min.Z);
+        z1s[id] = Cell(max.Z);
+        return id;
+    }
+
+    /// <summary>True when a collider that would block <paramref name="mover"/> has a box overlapping the query box.</summary>
+    public bool Any(in JBoundingBox box, CapsuleMover mover)
+    {
+        // A mover this grid was not built for (switched on or moved to another layer since): take the full sweep.
+        if (((moverLayers >> mover.Layer) & 1u) == 0) return true;
+        Vector3 qmin = box.Min, qmax = box.Max;
+        for (int i = 0; i < large.Count; i++)
+        {
+            int id = large[i];
+            if (colliders[id] != mover && Overlaps(id, qmin, qmax) && mover.Blocks(colliders[id])) return true;
+        }
+        int x0 = Cell(qmin.X), x1 = Cell(qmax.X), z0 = Cell(qmin.Z), z1 = Cell(qmax.Z);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int b = Bucket(x, z);
+                long key = Key(x, z);
+                for (int e = start[b], end = start[b + 1]; e < end; e++)
+                {
+                    int id = entryCollider[e];
+                    if (colliders[id] == mover || entryCell[e] != key) continue;
+                    if (Overlaps(id, qmin, qmax) && mover.Blocks(colliders[id])) return true;
+                }
+            }
+        return false;
+    }
+
+    private bool Overlaps(int id, Vector3 qmin, Vector3 qmax)
+    {
+        var a = mins[id];
+        var b = maxs[id];
+        return a.X <= qmax.X && b.X >= qmin.X && a.Y <= qmax.Y && b.Y >= qmin.Y && a.Z <= qmax.Z && b.Z >= qmin.Z;
+    }
+
+    /// <summary>Drops the references it holds, so removed objects are not kept alive.</summary>
+    public void Clear()
+    {
+        Array.Clear(colliders, 0, colliderCount);
+        colliderCount = 0;
+        large.Clear();
+        Array.Clear(start);
+        moverLayers = 0;
+        Dirty = true;
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    private static int Bucket(int x, int z) => ((z & (Side - 1)) << 6) | (x & (Side - 1));
+}

@@ -1,0 +1,108 @@
+using Ridgeline.Game.Level;
+using Ridgeline.Game.Player;
+using Ridgeline.Game.Tests.Support;
+using Ridgeline.Game.Weapons;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Game.Tests.Level;
+
+/// <summary>The play HUD as each control scheme and window size gets it, and the failed panel's reason.</summary>
+public sealed class HudTests
+{
+    private const string Play = "HUD/pnGamePlay/";
+
+    [Theory]
+    [InlineData(false, "Esc")]
+    [InlineData(true, "II")]
+    public void The_pause_button_and_zoom_slider_are_honest_about_the_control_scheme(bool touch, string pauseLabel)
+    {
+        using var run = new GameRun(touch: touch);
+        run.Frames(2);
+        Assert.Equal(pauseLabel, run.Get<ButtonWidget>(Play + "btn_pause").Label);
+        var slider = run.Get<SliderWidget>(Play + "ZoomSlider");
+        Assert.Equal(touch, slider.Interactable);
+        Assert.Equal(touch, slider.RaycastTarget);
+    }
+
+    [Fact]
+    public void With_the_cursor_captured_a_click_on_the_pause_button_fires_and_does_not_pause()
+    {
+        using var run = new GameRun();
+        run.Seconds(2.5f);
+        var pause = run.Get<ButtonWidget>(Play + "btn_pause");
+        run.Engine.Input.MousePosition = pause.ScreenRect.Center;
+        run.Engine.Input.TapMouseButton(MouseButton.Left);
+        run.Frames(2);
+        Assert.False(run.Active("HUD/pnPause"));
+        Assert.True(Gun.isFired);
+    }
+
+    public static IEnumerable<object[]> Losses() => new[]
+    {
+        new object[] { "time", "Time ran out. Try again?" },
+        new object[] { "cartridges", "No cartridges left. Try again?" },
+        new object[] { "animal", "An animal reached you. Try again?" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void The_failed_panel_says_why_the_level_was_lost(string cause, string hint)
+    {
+        using var run = new GameRun();
+        run.Seconds(1f);
+        switch (cause)
+        {
+            case "time": run.Countdown.EndingTime = 0.05f; break;
+            case "cartridges": run.Player.GetComponent<GunHanddle>()!.CurrentGun!.Clip = 0; break; // the last one spent
+            default:
+                var wolf = new SceneObject("Wolf") { Tag = "Enemy" };
+                wolf.Transform.Position = run.Player.Transform.Position + new Vector3(0f, 0f, 6f);
+                wolf.AddComponent<SphereCollider>().Radius = 0.5f;
+                wolf.AddComponent<RigidBody>().UseGravity = false;
+                wolf.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, -4f);
+                break;
+        }
+        run.Seconds(4f);
+        Assert.True(run.Active("HUD/pnGameOver"));
+        Assert.Equal(hint, run.Get<TextWidget>("HUD/pnGameOver/Card/Hint").Text);
+    }
+
+    [Theory]
+    [InlineData(640, 480, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(3840, 480, false)]
+    [InlineData(640, 1400, false)]
+    [InlineData(640, 480, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(640, 1400, true)]
+    [InlineData(3840, 480, true)]
+    public void The_hud_boxes_stay_apart_and_on_screen_at_any_window_size(int width, int height, bool touch)
+    {
+        using var run = new GameRun(touch: touch, width: width, height: height);
+        run.Frames(2);
+        var boxes = new List<(string Name, Rect Rect)>();
+        foreach (var name in new[] { "CashPanel", "KillPanel", "TimePanel", "btn_pause", "AmmoPanel", "ZoomSlider" })
+            boxes.Add((name, run.Object(Play + name).GetComponent<UiRect>()!.ScreenRect));
+        if (touch)
+        {
+            var mobile = run.Player.GetComponent<FPSInputControllerMobile>()!;
+            boxes.Add(("stick", mobile.touchMove.AreaTouch));
+            boxes.Add(("fire", mobile.touchShoot.AreaTouch));
+            boxes.Add(("scope", mobile.touchZoom.AreaTouch));
+        }
+        var screen = new Rect(0, 0, width, height);
+        foreach (var (name, r) in boxes)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= screen.Width && r.YMax <= screen.Height, name + " leaves the screen: " + r);
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(Overlap(boxes[i].Rect, boxes[j].Rect), boxes[i].Name + " " + boxes[i].Rect + " overlaps " + boxes[j].Name + " " + boxes[j].Rect);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}

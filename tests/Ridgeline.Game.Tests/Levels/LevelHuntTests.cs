@@ -1,0 +1,20 @@
+using Ridgeline.Game.Tests.Support;
+
+namespace Ridgeline.Game.Tests.Levels;
+
+/// <summary>Every level can be won: a hunter who shoots well meets the target within the level's cartridges and clock.</summary>
+public sealed class LevelHuntTests
+{
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    public void A_good_shot_wins_the_level_within_its_cartridges_and_time(int level)
+    {
+        using var hunter = new Hunter(level);
+        float played = hunter.Hunt();
+        Assert.True(hunter.Run.Game.IsWon,
+            $"level {level} not won: score {hunter.Run.Score.Score} of {hunter.Level.Target} after {hunter.Shots} shots in {played:F0} s");
+        Assert.InRange(hunter.Shots, 1, hunter.Level.Cartridges);
+        Assert.InRange(played, 0f, hunter.Level.Time);
+    }
+}
