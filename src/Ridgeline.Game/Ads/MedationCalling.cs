@@ -18,9 +18,10 @@ public sealed class MedationCalling : Component
     [ThreadStatic]
     public static MedationCalling? Instance;
 
-    public string InterstitialAdUnitId = ServiceSettings.Current.InterstitialAdUnitId;
-    public string RewardedAdUnitId = ServiceSettings.Current.RewardedAdUnitId;
-    public string BannerAdUnitId = ServiceSettings.Current.BannerAdUnitId;
+    // Configuration: passed to the SDK only, never logged, dumped or reported.
+    [NonSerialized] public string InterstitialAdUnitId = ServiceSettings.Current.InterstitialAdUnitId;
+    [NonSerialized] public string RewardedAdUnitId = ServiceSettings.Current.RewardedAdUnitId;
+    [NonSerialized] public string BannerAdUnitId = ServiceSettings.Current.BannerAdUnitId;
 
     private bool isBannerShowing;
     private int interstitialRetryAttempt;

@@ -23,10 +23,13 @@ public sealed partial class ServiceSettings
     /// <summary>Advertising identifier of the one device that gets test adverts.</summary>
     public string TestDeviceAdvertisingId { get; init; } = "f708ed4c-026b-48a2-b33f-4aca9bdb4ac7";
 
-    public string AppIdentifier { get; init; } = "com.ridgeline.hunting";
-    public string StoreAddress { get; init; } = "https://ridgeline.example/app/com.ridgeline.hunting";
-    public string MoreGamesAddress { get; init; } = "https://ridgeline.example/games";
-    public string PrivacyPolicyAddress { get; init; } = "https://ridgeline.example/privacy";
+    /// <summary>The identifier the stores know the game by (the engine's own, <see cref="App.Identifier"/>, by default).</summary>
+    public string AppIdentifier { get; init; } = AppState.PackageIdentifier;
+
+    /// <summary>The store's app page; the app identifier is appended.</summary>
+    public string StoreAddress { get; init; } = Frontend.FrontendLinks.StoreAppDetails;
+    public string MoreGamesAddress { get; init; } = Frontend.FrontendLinks.MoreGames;
+    public string PrivacyPolicyAddress { get; init; } = Frontend.FrontendLinks.PrivacyPolicy;
 
     /// <summary>The settings of this run: the file next to the executable, else the placeholders.</summary>
     public static readonly ServiceSettings Current = Load(Path.Combine(AppContext.BaseDirectory, FileName));

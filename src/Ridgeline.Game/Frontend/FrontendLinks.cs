@@ -1,8 +1,9 @@
 namespace Ridgeline.Game.Frontend;
 
 /// <summary>
-/// Addresses of the outside pages the menu and the consent screen open. They are deployment values; the
-/// engine opens only http and https addresses, whatever is put here.
+/// The placeholder addresses of the outside pages the menu and the consent screen open; the screens read them
+/// through <see cref="Ads.ServiceSettings"/>, where a release gives the real ones. The engine opens only http
+/// and https addresses, whatever is put there.
 /// </summary>
 public static class FrontendLinks
 {

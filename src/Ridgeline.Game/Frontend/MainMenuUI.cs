@@ -17,8 +17,8 @@ public sealed class MainMenuUI : Component, IFrameTick
     public const float BannerDelay = 4f;
 
     public SceneObject ExitDialogue = null!;
-    public string MoreFun_Link = FrontendLinks.MoreGames;
-    public string Privacy_Policy = FrontendLinks.PrivacyPolicy;
+    public string MoreFun_Link = ServiceSettings.Current.MoreGamesAddress;
+    public string Privacy_Policy = ServiceSettings.Current.PrivacyPolicyAddress;
     public ImageWidget? Sound_Btn;
     public Sprite? Sound_On, Sound_Off;
     public TextWidget? Cash;
@@ -65,7 +65,7 @@ public sealed class MainMenuUI : Component, IFrameTick
     public void Rate_Us()
     {
         PlaySound();
-        App.OpenUrl(FrontendLinks.StoreAppDetails + App.Identifier);
+        App.OpenUrl(ServiceSettings.Current.StoreAddress + ServiceSettings.Current.AppIdentifier);
     }
 
     public void MoreFun()

@@ -8,7 +8,7 @@ namespace Ridgeline.Game.Frontend;
 /// </summary>
 public sealed class PrivacyPolicy : Component
 {
-    public const string PrivacyPolicyLink = FrontendLinks.PrivacyPolicy;
+    public static readonly string PrivacyPolicyLink = Ads.ServiceSettings.Current.PrivacyPolicyAddress;
 
     protected override void OnStart()
     {

@@ -147,7 +147,8 @@ public static class SceneDump
                         name = name[1..end];
                     }
                     else if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
-                    if (!IsDumpable(f.FieldType)) continue;
+                    // [NonSerialized] keeps configuration (ad unit identifiers) out of dumps that may be shared.
+                    if (f.IsDefined(typeof(NonSerializedAttribute)) || !IsDumpable(f.FieldType)) continue;
                     if (seen.Add(name)) list.Add((name, f));
                 }
             }

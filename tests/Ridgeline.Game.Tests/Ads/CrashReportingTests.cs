@@ -8,12 +8,10 @@ namespace Ridgeline.Game.Tests.Ads;
 
 public sealed class CrashReportingTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ridgeline-notice-" + Guid.NewGuid().ToString("N"));
+    private readonly Cli.TempDir dir = new();
+    private string Folder => dir.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => dir.Dispose();
 
     /// <summary>A crash-reporting SDK whose check completes when the test says, on a thread of its own.</summary>
     private sealed class ManualSdk : ICrashReportingSdk
@@ -84,10 +82,10 @@ public sealed class CrashReportingTests : IDisposable
     [Fact]
     public void The_menu_tells_of_the_last_runs_crash_report_once()
     {
-        using (var crashed = new LocalCrashReporter(folder)) crashed.Report(new InvalidOperationException("boom"), "game thread");
-        var report = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
+        using (var crashed = new LocalCrashReporter(Folder)) crashed.Report(new InvalidOperationException("boom"), "game thread");
+        var report = Assert.Single(Directory.GetFiles(Folder, "crash-*.txt"));
 
-        using (var next = new LocalCrashReporter(folder))
+        using (var next = new LocalCrashReporter(Folder))
         using (var run = new GameRun("MainMenu", crashes: next))
         {
             run.Frames(2);
@@ -102,7 +100,7 @@ public sealed class CrashReportingTests : IDisposable
             Assert.False(run.Active("MenuCanvas/pnCrashReport"));
         }
 
-        using var later = new LocalCrashReporter(folder);
+        using var later = new LocalCrashReporter(Folder);
         using var again = new GameRun("MainMenu", crashes: later);
         again.Frames(2);
         Assert.False(again.Active("MenuCanvas/pnCrashReport"));

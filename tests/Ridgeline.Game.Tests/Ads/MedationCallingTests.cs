@@ -18,7 +18,7 @@ public sealed class MedationCallingTests
     }
 
     [Fact]
-    public void Start_brings_the_network_up_and_never_logs_the_key()
+    public void Start_brings_the_network_up_and_never_logs_or_dumps_its_configuration()
     {
         var ads = new ScriptedAdNetwork();
         using var run = Started(ads);
@@ -33,7 +33,12 @@ public sealed class MedationCallingTests
         Assert.Equal(Color.Clear, ads.BannerBackground);
         Assert.Equal(App.NeverSleep, App.SleepTimeout);
         Assert.Contains("Show Banner", run.Log);
-        Assert.DoesNotContain(run.Log, l => l.Contains(ServiceSettings.Current.SdkKey, StringComparison.Ordinal));
+        var dump = Ridgeline.Platform.Hosting.SceneDump.ToJson(run.Engine);
+        foreach (var value in ServiceSettings.Current.Values)
+        {
+            Assert.DoesNotContain(run.Log, l => l.Contains(value, StringComparison.Ordinal));
+            Assert.DoesNotContain(value, dump);
+        }
         Assert.Same(run.Get<MedationCalling>("MedationCalling"), MedationCalling.Instance);
     }
 

@@ -113,6 +113,44 @@ public sealed class LocalCrashReporterTests : IDisposable
         Assert.Contains(engine.Log.Lines, l => l.StartsWith("Crash report saved: " + folder, StringComparison.Ordinal));
     }
 
+    private sealed class FailsOnce : Component, IFrameTick
+    {
+        private bool failed;
+
+        public void FrameTick()
+        {
+            if (failed) return;
+            failed = true;
+            DevLog.Write("about to fail");
+            throw new InvalidOperationException("a fault in a tick");
+        }
+    }
+
+    [Fact]
+    public void A_session_reports_a_fault_of_game_code_with_its_log_and_the_next_session_finds_the_report()
+    {
+        var options = new HostOptions
+        {
+            Scenes = new[] { new TestScene("S", () => new SceneObject("Faulty").AddComponent<FailsOnce>()) },
+            DataDirectory = folder,
+        };
+        string? report;
+        using (var first = GameSession.Start(options))
+        {
+            for (int i = 0; i < 5; i++) Assert.True(first.Frame(1f / 60f)); // the frame goes on
+            report = first.CrashReporter.LastReportPath;
+        }
+        Assert.NotNull(report);
+        var text = File.ReadAllText(report!);
+        Assert.Contains("Where: component " + typeof(FailsOnce).FullName + " on Faulty", text);
+        Assert.Contains("a fault in a tick", text);
+        Assert.Contains("about to fail\nException in FailsOnce: InvalidOperationException: a fault in a tick\n", text);
+        Assert.Contains("Crash report saved: " + report, File.ReadAllText(Path.Combine(folder, "ridgeline.log")));
+
+        using var second = GameSession.Start(options);
+        Assert.Equal(report, second.CrashReporter.UnreadReportPath);
+    }
+
     [Fact]
     public async Task The_dependency_check_fails_when_the_report_folder_cannot_be_written()
     {
