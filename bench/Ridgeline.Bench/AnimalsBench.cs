@@ -55,7 +55,8 @@ public static class AnimalsBench
         });
         engine.LoadNow("GamePlay");
         engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 5000f;
-        engine.StepFrames(2);
+        // Long enough for every spawner to fill its herd (one copy every few seconds): then the frame is steady play.
+        engine.StepSeconds(90f, Frame);
         var movers = new List<WaypointMover>();
         SceneObject.FindAllOfType(movers);
         var roamers = new List<Enemy>();

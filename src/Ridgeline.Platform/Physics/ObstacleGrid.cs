@@ -16,6 +16,7 @@ internal sealed class ObstacleGrid
     private const int MaxCellsPerCollider = 16;  // larger ones go on the list that every query checks
 
     private readonly int[] start = new int[Buckets + 1];
+    private bool startUsed;
     private readonly int[] fill = new int[Buckets];
     private int[] entryCollider = new int[256];
     private long[] entryCell = new long[256];
@@ -35,7 +36,8 @@ internal sealed class ObstacleGrid
     {
         colliderCount = 0;
         large.Clear();
-        Array.Clear(start);
+        if (startUsed) Array.Clear(start); // 16 KB: skipped while the grid stays empty
+        startUsed = false;
         // Pass 0: what any fast-path mover can collide with. A collider on no such layer can never stop one of them
         // (a herd whose members pass through one another leaves its own capsules out of the grid).
         moverLayers = 0;
@@ -72,9 +74,12 @@ internal sealed class ObstacleGrid
                 if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) { large.Add(id); x1s[id] = x0 - 1; continue; }
                 for (int z = z0; z <= z1; z++)
                     for (int x = x0; x <= x1; x++) start[Bucket(x, z) + 1]++;
+                startUsed = true;
                 entries += (x1 - x0 + 1) * (z1 - z0 + 1);
             }
         }
+        Dirty = false;
+        if (entries == 0) return; // open ground only: Any looks at nothing
         for (int b = 0; b < Buckets; b++) start[b + 1] += start[b];
         if (entryCollider.Length < entries)
         {
@@ -92,7 +97,6 @@ internal sealed class ObstacleGrid
                     entryCollider[e] = id;
                     entryCell[e] = Key(x, z);
                 }
-        Dirty = false;
     }
 
     private static bool IsTerrain(Collider c, IReadOnlyList<MeshCollider> terrain)
@@ -131,6 +135,7 @@ internal sealed class ObstacleGrid
     {
         // A mover this grid was not built for (switched on or moved to another layer since): take the full sweep.
         if (((moverLayers >> mover.Layer) & 1u) == 0) return true;
+        if (colliderCount == 0) return false;
         Vector3 qmin = box.Min, qmax = box.Max;
         for (int i = 0; i < large.Count; i++)
         {
@@ -167,6 +172,7 @@ internal sealed class ObstacleGrid
         colliderCount = 0;
         large.Clear();
         Array.Clear(start);
+        startUsed = false;
         moverLayers = 0;
         Dirty = true;
     }

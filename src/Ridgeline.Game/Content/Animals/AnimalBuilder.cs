@@ -50,13 +50,7 @@ public static class AnimalBuilder
     {
         root.Layer = Layers.Roamer;
         Physics.IgnoreLayerCollision(Layers.Roamer, Layers.Roamer);
-        var capsule = root.AddComponent<CapsuleMover>();
-        capsule.Height = height;
-        capsule.Radius = radius;
-        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
-        capsule.StepOffset = MathF.Min(0.5f, height * 0.4f);
-        // Open ground is followed on the terrain's height field: exact on its faces and far cheaper than sweeping.
-        capsule.UseGroundFastPath = true;
+        UprightCapsule(root, height, radius).StepOffset = MathF.Min(0.5f, height * 0.4f);
         var enemy = root.AddComponent<Enemy>();
         enemy.Speed = speed;
         enemy.Myself = animated;
@@ -83,17 +77,25 @@ public static class AnimalBuilder
     public static PlayerFollower Follower(SceneObject root, Transform? target, AnimationClip? idle, AnimationClip? walk,
         float height, float radius, int followRange = 20)
     {
-        var capsule = root.AddComponent<CapsuleMover>();
-        capsule.Height = height;
-        capsule.Radius = radius;
-        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
-        capsule.UseGroundFastPath = true;
+        UprightCapsule(root, height, radius);
         var follower = root.AddComponent<PlayerFollower>();
         follower.targetPlayer = target;
         follower.Idle = idle;
         follower.Walk = walk;
         follower.followRange = followRange;
         return follower;
+    }
+
+    /// <summary>A capsule mover standing on the root's origin, on the terrain height field where the ground is open.</summary>
+    private static CapsuleMover UprightCapsule(SceneObject root, float height, float radius)
+    {
+        var capsule = root.AddComponent<CapsuleMover>();
+        capsule.Height = height;
+        capsule.Radius = radius;
+        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
+        // Exact on the terrain's faces and far cheaper than sweeping its triangles.
+        capsule.UseGroundFastPath = true;
+        return capsule;
     }
 
     /// <summary>A route marker named <paramref name="name"/> on the ground at (x, z).</summary>
