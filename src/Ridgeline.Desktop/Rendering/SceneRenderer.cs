@@ -200,16 +200,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh == null || !r.IsActiveAndEnabled) return;
         int layer = r.Owner.Layer & 31;
         if ((cam.CullingMask & (1u << layer)) == 0) return;
-        if (r.DetailRank > 0f && r.DetailRank >= quality.DetailKept)
-        {
-            CulledLastFrame++;
-            return;
-        }
         var model = r.Transform.LocalToWorld;
         Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, in model, out var wmin, out var wmax);
         var dists = cam.LayerCullDistances;
         float limit = dists != null && layer < dists.Length && dists[layer] > 0f ? MathF.Min(dists[layer], far) : far;
-        if (Frustum.DistanceToBox(eye, wmin, wmax) > limit || !frustum.Intersects(wmin, wmax))
+        float distance = Frustum.DistanceToBox(eye, wmin, wmax);
+        bool thinned = r.DetailRank > 0f && r.DetailRank >= quality.DetailKept && distance > quality.ThinningDistance;
+        if (thinned || distance > limit || !frustum.Intersects(wmin, wmax))
         {
             CulledLastFrame++;
             return;
