@@ -82,17 +82,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.BeginFrame();
         cameras.Clear();
         GameCamera.GetActiveCameras(cameras);
-        Lighting = SceneObject.FindFirstOfType<SceneEnvironment>() ?? defaultLighting;
+        Lighting = FirstActive(engine.EnabledOfType<SceneEnvironment>()) ?? defaultLighting;
         Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
         if (cameras.Count == 0) return;
         renderers.Clear();
-        SceneObject.FindAllOfType(renderers);
+        renderers.AddRange(engine.EnabledOfType<MeshRenderer>());
         GatherStatics();
         bursts.Clear();
-        SceneObject.FindAllOfType(bursts);
+        bursts.AddRange(engine.EnabledOfType<ParticleBurst>());
         SetFrameUniforms();
         float aspect = height <= 0 ? 1f : (float)width / height;
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], aspect, i == 0);
+    }
+
+    private static T? FirstActive<T>(IReadOnlyList<T> list) where T : Component
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsActiveAndEnabled) return list[i];
+        return null;
     }
 
     private void SetFrameUniforms()
