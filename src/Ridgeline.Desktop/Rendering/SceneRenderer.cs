@@ -158,8 +158,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Moves the static renderers that this frame would draw out of the list into the batcher (which merges them
-    /// per ground cell, rebuilding only when that set changed); the rest stay in the list and are drawn one by one.
+    /// Moves the static renderers that are drawn at every distance out of the list into the batcher (which merges
+    /// them per ground cell, rebuilding only when that set changed). The rest stay in the list and are drawn one by
+    /// one, among them the static ones that the quality preset thins out with distance.
     /// </summary>
     private void GatherStatics()
     {
@@ -168,9 +169,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (StaticBatcher.CanBatch(r))
+            if (StaticBatcher.CanBatch(r) && !(r.DetailRank > 0f && r.DetailRank >= quality.DetailKept))
             {
-                if (r.IsActiveAndEnabled && !(r.DetailRank > 0f && r.DetailRank >= quality.DetailKept)) statics.Add(r);
+                if (r.IsActiveAndEnabled) statics.Add(r);
                 continue;
             }
             renderers[kept++] = r;
@@ -218,6 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             CulledLastFrame++;
             return;
         }
+        if (r.FarMesh != null && distance > r.FarDistance) mesh = r.FarMesh;
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var material = r.Unlit ? unlitMaterial : litMaterial;
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
