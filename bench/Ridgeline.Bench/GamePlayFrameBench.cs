@@ -24,7 +24,7 @@ public static class GamePlayFrameBench
         engine.LoadNow("GamePlay");
         // Long enough for every round, small enough that a frame's 1/60 s still changes the float, so the counter
         // shows a new number every second as in play.
-        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 5000f;
+        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 900f;
         engine.StepFrames(2);
         var score = engine.FindByPath("ScoreManager")!.GetComponent<ScoreManager>()!;
         const int frames = 1200;

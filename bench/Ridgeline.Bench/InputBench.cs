@@ -29,7 +29,7 @@ public static class InputBench
             Touch = touch,
         });
         engine.LoadNow("GamePlay");
-        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 5000f; // ticks every second
+        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 900f; // ticks every second, for longer than the bench runs
         var mobile = engine.FindByPath("Main_Player")!.GetComponent<FPSInputControllerMobile>();
         engine.StepFrames(2);
         var stick = mobile?.touchMove.AreaTouch.Center ?? Vector2.Zero;

@@ -10,13 +10,18 @@ namespace Ridgeline.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class FrontEndWindowTests
 {
-    /// <summary>One click: the button to press, and the screenshot taken just before pressing it (or null).</summary>
-    private sealed record Step(string Button, string? Shot);
+    /// <summary>
+    /// One step: the button to press (or, with <paramref name="Key"/>, to wait for before pressing that key instead),
+    /// and the screenshot taken just before (or null).
+    /// </summary>
+    private sealed record Step(string Button, string? Shot, string? Key = null);
 
     private static readonly Step[] Chain =
     {
         new("ConsentCanvas/Card/btn_Continue", "consent"),
-        new("MenuCanvas/btn_Play", "menu"),
+        new("MenuCanvas/btn_Play", "menu", Key: "Escape"),
+        new("MenuCanvas/ExitDialogue/Card/btn_No", "exit"),
+        new("MenuCanvas/btn_Play", null),
         new("ShopCanvas/ShopPanel/btn_FreeCash", "shop"),
         new("ShopCanvas/ShopPanel/btn_FreeCash", null),
         new("ShopCanvas/ShopPanel/btn_Next", null),
@@ -67,6 +72,15 @@ public sealed class FrontEndWindowTests
                     break;
                 case 1:
                     if (s.Shot != null) Assert.Null(f.SaveScreenshot(Shot(s.Shot)));
+                    if (s.Key != null)
+                    {
+                        Xdo.Run("key", s.Key);
+                        clicked.Add(s.Key);
+                        step++;
+                        phase = 0;
+                        wait = 6;
+                        return;
+                    }
                     Xdo.Run("mousedown", "1");
                     phase = 2;
                     wait = 2;
@@ -93,6 +107,9 @@ public sealed class FrontEndWindowTests
         Assert.True(new Picture(Shot("splash")).Count(0.25f, 0.2f, 0.75f, 0.4f, Gold) > 2000, "the splash title");
         var menu = new Picture(Shot("menu"));
         Assert.True(menu.Count(0.3f, 0.15f, 0.7f, 0.3f, Gold) > 2000, "the menu title");
+        // Escape on the menu opened the exit dialogue: its No button sits where the menu has none.
+        Assert.True(Gold(new Picture(Shot("exit")).At(0.665f, 0.63f)), "the exit dialogue's No: " + new Picture(Shot("exit")).At(0.665f, 0.63f));
+        Assert.False(Gold(menu.At(0.665f, 0.63f)), "no dialogue before Escape");
         // The shop: a rifle on the stand left of the centre, in colours the dark backdrop does not have.
         static bool NotBackdrop(Ridgeline.Platform.Rendering.Rgba32 c) => Math.Abs(c.R - 26) + Math.Abs(c.G - 31) + Math.Abs(c.B - 28) > 40;
         Assert.True(new Picture(Shot("shop")).Count(0.2f, 0.35f, 0.6f, 0.6f, NotBackdrop) > 3000, "the rifle on show");

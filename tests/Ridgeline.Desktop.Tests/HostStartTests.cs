@@ -74,6 +74,34 @@ public sealed class HostStartTests
         run.AssertNoErrorLines();
     }
 
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Apple Software Renderer", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData(null, false)]
+    public void Software_renderers_are_told_from_their_gl_names(string? name, bool software) =>
+        Assert.Equal(software, Ridgeline.Desktop.Rendering.GlRenderer.IsSoftware(name));
+
+    [SkippableTheory]
+    // On this machine's software GL, auto leaves multisampling off; on and off are obeyed.
+    [InlineData(MsaaMode.Auto, "multisampling off")]
+    [InlineData(MsaaMode.On, "multisampling 4x")]
+    [InlineData(MsaaMode.Off, "multisampling off")]
+    public void Multisampling_follows_the_option_and_the_renderer(MsaaMode mode, string expected)
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("msaa");
+        Assert.Equal(0, run.Run(new ViewCheckScene(), "", frames: 3, desktop: new DesktopHostOptions { Msaa = mode }));
+        var line = run.LogLines.Find(l => l.StartsWith("Renderer: ", StringComparison.Ordinal));
+        Assert.NotNull(line);
+        Skip.If(mode == MsaaMode.Auto && !line.Contains("(software)", StringComparison.Ordinal), "a GPU renderer: " + line);
+        Assert.EndsWith(expected, line);
+    }
+
     [SkippableFact]
     public void A_window_without_size_is_refused()
     {

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Ridgeline.Desktop.Rendering;
 
 /// <summary>
@@ -44,21 +42,11 @@ internal static unsafe class GlMultisample
     {
         if (resolved) return;
         resolved = true;
-        foreach (var name in LibraryNames())
+        if (GlLibrary.TryGet("glEnable", out var en) && GlLibrary.TryGet("glDisable", out var dis))
         {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glEnable", out var en) && NativeLibrary.TryGetExport(lib, "glDisable", out var dis))
-            {
-                glEnable = (delegate* unmanaged<uint, void>)en;
-                glDisable = (delegate* unmanaged<uint, void>)dis;
-                available = true;
-                return;
-            }
+            glEnable = (delegate* unmanaged<uint, void>)en;
+            glDisable = (delegate* unmanaged<uint, void>)dis;
+            available = true;
         }
     }
-
-    private static string[] LibraryNames() =>
-        OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-        : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-        : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
 }

@@ -44,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         unlitMaterial = Raylib.LoadMaterialDefault();
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
-        skyDome = Raylib.GenMeshSphere(1f, 16, 24);
+        skyDome = Raylib.GenMeshSphere(1f, 48, 64); // fine enough that the per-vertex gradient and halo look smooth
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, RColor.Blank);
         particleDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -151,16 +151,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh == null || !r.IsActiveAndEnabled) return;
         int layer = r.Owner.Layer & 31;
         if ((cam.CullingMask & (1u << layer)) == 0) return;
-        if (r.DetailRank > 0f && r.DetailRank >= quality.DetailKept)
-        {
-            CulledLastFrame++;
-            return;
-        }
         var model = r.Transform.LocalToWorld;
         Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, in model, out var wmin, out var wmax);
         var dists = cam.LayerCullDistances;
         float limit = dists != null && layer < dists.Length && dists[layer] > 0f ? MathF.Min(dists[layer], far) : far;
-        if (Frustum.DistanceToBox(eye, wmin, wmax) > limit || !frustum.Intersects(wmin, wmax))
+        float distance = Frustum.DistanceToBox(eye, wmin, wmax);
+        bool thinned = r.DetailRank > 0f && r.DetailRank >= quality.DetailKept && distance > quality.ThinningDistance;
+        if (thinned || distance > limit || !frustum.Intersects(wmin, wmax))
         {
             CulledLastFrame++;
             return;
@@ -216,10 +213,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>rlgl has no depth-only clear; glClear honours the colour mask, so mask colour out and clear.</summary>
+    private static delegate* unmanaged<uint, void> glClear;
+    private static bool glClearResolved;
+
+    /// <summary>
+    /// rlgl has no depth-only clear. glClear(GL_DEPTH_BUFFER_BIT) straight from the GL library is one fast fill; the
+    /// fallback clears both buffers with colour writes masked off, which software GL may run as a full-screen draw.
+    /// </summary>
     private static void ClearDepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
+        if (!glClearResolved)
+        {
+            glClearResolved = true;
+            if (GlLibrary.TryGet("glClear", out var fn)) glClear = (delegate* unmanaged<uint, void>)fn;
+        }
+        if (glClear != null)
+        {
+            glClear(0x00000100); // GL_DEPTH_BUFFER_BIT
+            return;
+        }
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);

@@ -4,6 +4,7 @@ using Ridgeline.Desktop.Hosting;
 using Ridgeline.Desktop.Rendering;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Hosting;
+using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Desktop.Tools;
 
@@ -17,12 +18,13 @@ namespace Ridgeline.Desktop.Tools;
 public static class RenderBench
 {
     private const string Usage =
-        "usage: [--width W] [--height H] [--msaa] [--frames N] [--rounds N] [--warmup N] [--play] [--synthetic [--cells N] [--trees N]]";
+        "usage: [--width W] [--height H] [--msaa] [--quality N] [--frames N] [--rounds N] [--warmup N] [--play] [--synthetic [--cells N] [--trees N]]";
 
     private sealed class Settings
     {
         public int Width = 1280, Height = 720, Warmup = 120, Frames = 300, Rounds = 3, Cells = 256, Trees = 500;
         public bool Msaa, Synthetic, Play;
+        public int Quality = -1; // -1: the engine's default preset
     }
 
     /// <summary>
@@ -102,7 +104,11 @@ public static class RenderBench
                 Scenes = scenes, FirstScene = s.Synthetic ? null : gameScene, Frames = total + 1, DataDirectory = dataDir,
                 GameAssemblies = game == null ? Array.Empty<System.Reflection.Assembly>() : new[] { game },
             },
-            e => { if (!s.Play) Clock.TargetFrameRate = -1; });
+            e =>
+            {
+                if (!s.Play) Clock.TargetFrameRate = -1;
+                if (s.Quality >= 0) e.AppState.Quality = s.Quality;
+            });
         if (code != 0) return code;
 
         Report(output, s, scenes, gameScene, hostTimes, bareTimes, hostBytes, drawn / Math.Max(1, total - s.Warmup + 1), culled / Math.Max(1, total - s.Warmup + 1));
@@ -130,6 +136,7 @@ public static class RenderBench
                 case "--warmup" when hasValue: s.Warmup = value; i++; break;
                 case "--cells" when hasValue: s.Cells = value; i++; break;
                 case "--trees" when hasValue: s.Trees = value; i++; break;
+                case "--quality" when hasValue: s.Quality = value; i++; break;
                 case "--msaa": s.Msaa = true; break;
                 case "--synthetic": s.Synthetic = true; break;
                 case "--play": s.Play = true; break;
@@ -149,7 +156,7 @@ public static class RenderBench
     {
         string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
         string what = s.Synthetic ? $"{s.Cells}x{s.Cells} ground cells, {s.Trees} trees" : $"\"{gameScene}\"";
-        o.WriteLine(Inv($"scene: {what}, {s.Width}x{s.Height}, msaa {(s.Msaa ? "4x" : "off")}, {(s.Play ? "host alone at the game's frame cap" : "host and bare frames interleaved, both uncapped")}"));
+        o.WriteLine(Inv($"scene: {what}, {s.Width}x{s.Height}, msaa {(s.Msaa ? "4x" : "off")}, quality {QualityPreset.Table[s.Quality >= 0 ? Math.Min(s.Quality, QualityPreset.Table.Count - 1) : QualityPreset.DefaultIndex].Name}, {(s.Play ? "host alone at the game's frame cap" : "host and bare frames interleaved, both uncapped")}"));
         o.WriteLine(Inv($"  {s.Rounds} rounds of {s.Frames} frames (one turn each) after {s.Warmup} warm-up frames; meshes drawn {drawn}, culled {culled} per frame"));
         var hostMed = new double[s.Rounds];
         var bareMed = new double[s.Rounds];

@@ -39,12 +39,15 @@ public sealed class VehicleSelection : Component, IFrameTick
     public SceneObject[] Weapons = Array.Empty<SceneObject>();
 
     private int carNo;
+    private string[] carKeys = Array.Empty<string>(); // "Car" + n, made once: the frame tick reads one every frame
 
     /// <summary>The rifle on show.</summary>
     public int CarOnShow => carNo;
 
     protected override void OnStart()
     {
+        carKeys = new string[Cars.Length];
+        for (int i = 0; i < carKeys.Length; i++) carKeys[i] = StoreKeys.Car(i);
         carNo = GameStore.SelectedVehicle;
         // A stored index outside the list (a rifle removed since, or a hand-edited store) shows rifle 0.
         if (carNo < 0 || carNo >= Cars.Length) carNo = 0;
@@ -60,7 +63,7 @@ public sealed class VehicleSelection : Component, IFrameTick
         if (carNo >= 0 && carNo < PanelCount)
             for (int i = 0; i < PanelCount && i < Power.Length; i++) Power[i].SetActive(i == carNo);
         if (carNo == 0) ShowFirst();
-        if (GameStore.GetInt(StoreKeys.Car(carNo)) == 1)
+        if (carNo < carKeys.Length && GameStore.GetInt(carKeys[carNo]) == 1)
         {
             BuyBtn.SetActive(false);
             PriceImg.SetActive(false);

@@ -180,7 +180,10 @@ public sealed class CharacterMotor : Component, IPhysicsTick, IFrameTick, ICapsu
         {
             grounded = true;
             jumping.jumping = false;
-            StartRoutine(SubtractNewPlatformVelocity());
+            // Only a landing on a new platform has to wait for the platform's velocity; the rest is done at once,
+            // so an ordinary landing starts no routine (and allocates nothing).
+            if (movingPlatform.newPlatform) StartRoutine(SubtractNewPlatformVelocity());
+            else SubtractPlatformVelocity();
             SendMessage("OnLand");
         }
 
@@ -311,9 +314,7 @@ public sealed class CharacterMotor : Component, IPhysicsTick, IFrameTick, ICapsu
     private IEnumerator SubtractNewPlatformVelocity()
     {
         var mp = movingPlatform;
-        if (!mp.enabled || (mp.movementTransfer != MovementTransferOnJump.InitTransfer &&
-                            mp.movementTransfer != MovementTransferOnJump.PermaTransfer))
-            yield break;
+        if (!TransfersPlatformVelocity()) yield break;
         if (mp.newPlatform)
         {
             var platform = mp.activePlatform;
@@ -323,6 +324,15 @@ public sealed class CharacterMotor : Component, IPhysicsTick, IFrameTick, ICapsu
         }
         movement.velocity -= mp.platformVelocity;
     }
+
+    private void SubtractPlatformVelocity()
+    {
+        if (TransfersPlatformVelocity()) movement.velocity -= movingPlatform.platformVelocity;
+    }
+
+    private bool TransfersPlatformVelocity() =>
+        movingPlatform.enabled && (movingPlatform.movementTransfer == MovementTransferOnJump.InitTransfer ||
+                                   movingPlatform.movementTransfer == MovementTransferOnJump.PermaTransfer);
 
     private void DropDestroyedPlatform()
     {

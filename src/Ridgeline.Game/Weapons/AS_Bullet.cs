@@ -233,7 +233,7 @@ public sealed class AS_Bullet : Component, IPhysicsTick
             zone.OnHit(h, this);
         }
 
-        h.Collider.Owner.SendMessageUpwards(DamageMethodName, (float)Damage);
+        h.Collider.Owner.SendMessageUpwards(DamageMethodName, BoxedDamage());
         Owner.SendMessageUpwards(DoHitMethodName);
 
         if (impact != null)
@@ -318,6 +318,20 @@ public sealed class AS_Bullet : Component, IPhysicsTick
                 targetLocked = null;
             }
         }
+    }
+
+    // The damage goes out as an object; boxing it once per value spares an allocation per hit.
+    private object? boxedDamage;
+    private int boxedFor;
+
+    private object BoxedDamage()
+    {
+        if (boxedDamage == null || boxedFor != Damage)
+        {
+            boxedFor = Damage;
+            boxedDamage = (float)Damage;
+        }
+        return boxedDamage;
     }
 
     private bool PassesTags(Collider c) => !Contains(IgnoreTag, c.Owner.Tag) && c.Owner.Tag != Owner.Tag;

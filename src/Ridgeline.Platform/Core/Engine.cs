@@ -136,6 +136,7 @@ public sealed partial class Engine : IDisposable
         if (c is IFrameTick ft) AddHook(frameTicks, new Hook<IFrameTick>(c, ft, tickOrder));
         if (c is IPhysicsTick pt) AddHook(physicsTicks, new Hook<IPhysicsTick>(c, pt, tickOrder));
         if (c is IOverlayPass op) overlayPasses.Add(new Hook<IOverlayPass>(c, op, 0));
+        MessageDispatcher.Prepare(c.GetType()); // binds the type's named methods now, not at its first message in play
         OnComponentAttached?.Invoke(c);
         var o = c.Owner;
         if (!o.pendingBuild && o.ActiveInHierarchy) AwakenComponent(c);

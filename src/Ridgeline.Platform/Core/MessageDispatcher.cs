@@ -1,11 +1,11 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ridgeline.Platform.Core;
 
 /// <summary>
-/// Calls methods by name (named messages, Invoke). Each (type, name) pair is resolved once by reflection
-/// and compiled into a delegate, so repeated calls cost a dictionary look-up and a delegate call.
+/// Calls methods by name (named messages, Invoke). A component type's methods are looked up once, when the first
+/// component of that type is attached (for a scene, at load), and bound to delegates then, so a call in play costs
+/// two dictionary look-ups and a delegate call, and the first call of a name allocates nothing.
 /// </summary>
 internal sealed class MessageDispatcher
 {
@@ -13,8 +13,11 @@ internal sealed class MessageDispatcher
 
     private sealed record Entry(Invoker? NoArg, Invoker? OneArg, Type? ArgType);
 
-    private static readonly Dictionary<(Type, string), Entry> cache = new();
+    private static readonly Dictionary<Type, Dictionary<string, Entry>> cache = new();
     private static readonly object gate = new();
+
+    private static readonly MethodInfo bindNoArg = typeof(MessageDispatcher).GetMethod(nameof(BindNoArg), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo bindOneArg = typeof(MessageDispatcher).GetMethod(nameof(BindOneArg), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>Calls the method on every component of the object; true when at least one had it.</summary>
     public bool Send(SceneObject target, string methodName, object? argument)
@@ -43,16 +46,18 @@ internal sealed class MessageDispatcher
         return true;
     }
 
+    /// <summary>Binds every method of the type that a message could call; a no-op after the first time.</summary>
+    public static void Prepare(Type type)
+    {
+        lock (gate) TableOf(type);
+    }
+
     private static Invoker? Resolve(Type type, string name, object? argument)
     {
         Entry? e;
         lock (gate)
         {
-            if (!cache.TryGetValue((type, name), out e))
-            {
-                e = Build(type, name);
-                cache[(type, name)] = e;
-            }
+            if (!TableOf(type).TryGetValue(name, out e)) return null;
         }
         if (argument != null && e.OneArg != null && e.ArgType!.IsInstanceOfType(argument)) return e.OneArg;
         if (e.NoArg != null) return e.NoArg;
@@ -60,34 +65,71 @@ internal sealed class MessageDispatcher
         return null;
     }
 
-    private static Entry Build(Type type, string name)
+    private static Dictionary<string, Entry> TableOf(Type type)
     {
-        MethodInfo? none = null, one = null;
+        if (cache.TryGetValue(type, out var table)) return table;
+        table = Build(type);
+        cache.Add(type, table);
+        return table;
+    }
+
+    private static Dictionary<string, Entry> Build(Type type)
+    {
+        // The most derived declaration of a name wins, first the parameterless one, then one with one parameter.
+        var none = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
+        var one = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
                                            BindingFlags.DeclaredOnly))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                if (m.IsGenericMethodDefinition || m.IsSpecialName) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0) none ??= m;
-                else if (ps.Length == 1) one ??= m;
+                if (ps.Length == 0) none.TryAdd(m.Name, m);
+                else if (ps.Length == 1 && !ps[0].ParameterType.IsByRef && !ps[0].ParameterType.IsPointer && !ps[0].ParameterType.IsByRefLike)
+                    one.TryAdd(m.Name, m);
             }
         }
-        return new Entry(none == null ? null : Compile(type, none), one == null ? null : Compile(type, one),
-            one?.GetParameters()[0].ParameterType);
+        var table = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var kv in none) table[kv.Key] = new Entry(Bind(type, kv.Value), null, null);
+        foreach (var kv in one)
+        {
+            var p = kv.Value.GetParameters()[0].ParameterType;
+            table.TryGetValue(kv.Key, out var e);
+            table[kv.Key] = new Entry(e?.NoArg, Bind(type, kv.Value), p);
+        }
+        return table;
     }
 
-    private static Invoker Compile(Type type, MethodInfo method)
+    private static Invoker Bind(Type type, MethodInfo method)
     {
-        var target = Expression.Parameter(typeof(Component), "target");
-        var arg = Expression.Parameter(typeof(object), "argument");
-        var instance = Expression.Convert(target, type);
         var ps = method.GetParameters();
-        Expression call = ps.Length == 0
-            ? Expression.Call(instance, method)
-            : Expression.Call(instance, method, Expression.Convert(arg, ps[0].ParameterType));
         // Routine-returning methods called by name start nothing: like any other call, the result is dropped.
-        return Expression.Lambda<Invoker>(call, target, arg).Compile();
+        var binder = ps.Length == 0
+            ? bindNoArg.MakeGenericMethod(method.DeclaringType!)
+            : bindOneArg.MakeGenericMethod(method.DeclaringType!, ps[0].ParameterType);
+        return (Invoker)binder.Invoke(null, new object[] { method })!;
     }
+
+    private static Invoker BindNoArg<T>(MethodInfo method) where T : Component
+    {
+        var call = method.ReturnType == typeof(void)
+            ? (Action<T>)method.CreateDelegate(typeof(Action<T>))
+            : CallIgnoringResult<T>(method);
+        return (target, _) => call((T)target);
+    }
+
+    private static Invoker BindOneArg<T, TArg>(MethodInfo method) where T : Component
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var call = (Action<T, TArg>)method.CreateDelegate(typeof(Action<T, TArg>));
+            return (target, argument) => call((T)target, (TArg)argument!);
+        }
+        return (target, argument) => method.Invoke(target, new[] { argument });
+    }
+
+    // Methods that return something (routines, values) are rare message targets; reflection is good enough there.
+    private static Action<T> CallIgnoringResult<T>(MethodInfo method) where T : Component =>
+        target => method.Invoke(target, null);
 }

@@ -24,14 +24,14 @@ public sealed class TextWidget : Widget
     public int FontSize { get; set; } = 24;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    /// <summary>Sets the text to an integer without allocating when the value has not changed.</summary>
+    /// <summary>Sets the text to an integer; values 0 to 999 reuse one text per prefix, so a ticking counter allocates nothing.</summary>
     public void SetNumber(int value, string prefix = "")
     {
         if (lastNumber == value && lastPrefix == prefix && hasNumber) return;
         hasNumber = true;
         lastNumber = value;
         lastPrefix = prefix;
-        Text = prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Text = NumberTexts.Get(prefix, value);
     }
 
     private bool hasNumber;

@@ -101,6 +101,34 @@ public sealed class ProgressStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Every_single_bit_flip_of_a_typical_file_opens_without_an_exception_and_keeps_the_original()
+    {
+        var s = ProgressStore.Open(dir);
+        foreach (var (k, v) in new[] { ("level", 3), ("levelUnlock", 4), ("Cash", 1250), ("Car1", 1), ("SelectedVehicle", 1), ("PolicyAgreed", 1) })
+            s.SetInt(k, v);
+        var typical = File.ReadAllBytes(StoreFile);
+        var flipped = Path.Combine(dir, "flip");
+        int setAside = 0;
+        for (int bit = 0; bit < typical.Length * 8; bit++)
+        {
+            if (Directory.Exists(flipped)) Directory.Delete(flipped, true);
+            Directory.CreateDirectory(flipped);
+            var bytes = (byte[])typical.Clone();
+            bytes[bit / 8] ^= (byte)(1 << (bit % 8));
+            File.WriteAllBytes(Path.Combine(flipped, "progress.json"), bytes);
+            var log = new List<string>();
+            var opened = ProgressStore.Open(flipped, log.Add);
+            var aside = Directory.GetFiles(flipped, "progress.json.corrupt-*");
+            if (aside.Length == 0) continue;
+            setAside++;
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
+            Assert.Single(log);
+            Assert.True(opened.Values.Count <= 6);
+        }
+        Assert.True(setAside > typical.Length, "most flips break the file: " + setAside);
+    }
+
     public static TheoryData<string> NotRegular => new() { "fifo", "link to /dev/zero", "2 MiB file", "dangling link" };
 
     [Theory]

@@ -109,7 +109,14 @@ public sealed class GamePlayLayout : SceneLayout
         gameManager.Main_Player = rig.Root;
 
         var backdrop = new SceneObject("BackdropCamera");
-        backdrop.AddComponent<Camera>();
+        var backdropCamera = backdrop.AddComponent<Camera>();
+        // Trees and rocks stop where the level's fog has swallowed them.
+        float sceneryLimit = LevelTable.Rows[levelIndex].Content.Light.FoggedOutDistance;
+        if (float.IsFinite(sceneryLimit))
+        {
+            rig.EyeCamera.GetComponent<Camera>()!.LayerCullDistances[Layers.Scenery] = sceneryLimit;
+            backdropCamera.LayerCullDistances[Layers.Scenery] = sceneryLimit;
+        }
         var keepInView = backdrop.AddComponent<ResultBackdrop>();
         keepInView.Player = rig.Root;
         keepInView.Eye = rig.EyeCamera.GetComponent<Camera>();

@@ -81,9 +81,9 @@ public sealed class MainMenuLayout : SceneLayout
         quality.QualityPanel = panel;
         (string Name, string Caption, Action Choose)[] rows =
         {
-            ("Low", "Short view, half the trees and rocks, no smoothing", quality.Quality_Low),
-            ("Medium", "Longer view, every tree and rock, no smoothing", quality.Quality_Medium),
-            ("High", "Full view distance, smoothed edges", quality.Quality_High),
+            ("Low", "Short view, fewer far trees, no smoothing", quality.Quality_Low),
+            ("Medium", "Longer view, most far trees, no smoothing", quality.Quality_Medium),
+            ("High", "Full view, every tree, smoothed edges", quality.Quality_High),
         };
         var ticks = new SceneObject[rows.Length];
         for (int i = 0; i < rows.Length; i++)
