@@ -43,8 +43,6 @@ public sealed partial class CapsuleMover
     private Vector3 Solve(PhysicsWorld world, Vector3 start, Vector3 displacement)
     {
         filterWorld = world;
-        // Sweep against where everything is now, not where the last step left it.
-        world.SyncForQueries();
         sweepPre ??= Accept;
         rayPre ??= Accept;
         float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
@@ -61,6 +59,10 @@ public sealed partial class CapsuleMover
             GroundNormal = fast.GroundNormal;
             return fast.Position;
         }
+
+        // Sweep against where everything is now, not where the last step left it. (The open-ground path above
+        // needs no such sync: its obstacle grid boxes moved objects where they stand.)
+        world.SyncForQueries();
 
         Attempt result;
         bool tryStep = wasGrounded && vy <= 0f && h.LengthSquared() > 1e-12f && StepOffset > 0f;
