@@ -43,11 +43,11 @@ public sealed partial class CapsuleMover
     private Vector3 Solve(PhysicsWorld world, Vector3 start, Vector3 displacement)
     {
         filterWorld = world;
-        // Sweep against where everything is now, not where the last step left it.
-        world.SyncForQueries();
         sweepPre ??= Accept;
         rayPre ??= Accept;
         float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
+        // Sweep against where everything near the move is now, not where the last step left it.
+        world.SyncForQueries(start, start + displacement, half + r + SkinWidth + StepOffset + 0.25f);
         if (probe == null || probe.Radius != r || probe.Length != 2f * half) probe = new CapsuleShape(r, 2f * half);
 
         bool wasGrounded = IsGrounded;
