@@ -17,6 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GameCamera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> translucent = new();
+    private readonly List<MeshRenderer> statics = new();
+    private readonly StaticBatcher staticBatches = new();
     private readonly List<ParticleBurst> bursts = new();
     private RTexture particleDot;
     private readonly LitShader lit;
@@ -85,6 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count == 0) return;
         renderers.Clear();
         SceneObject.FindAllOfType(renderers);
+        GatherStatics();
         bursts.Clear();
         SceneObject.FindAllOfType(bursts);
         SetFrameUniforms();
@@ -132,6 +135,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rc);
         lit.SetEye(eye);
         translucent.Clear();
+        var batches = staticBatches.Batches;
+        for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i], cam, eye, far, in frustum);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -143,6 +148,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i], cam, eye, far, in frustum);
         if (bursts.Count > 0) DrawBursts(cam, rc);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Moves the static renderers that this frame would draw out of the list into the batcher (which merges them
+    /// per ground cell, rebuilding only when that set changed); the rest stay in the list and are drawn one by one.
+    /// </summary>
+    private void GatherStatics()
+    {
+        statics.Clear();
+        int kept = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticBatcher.CanBatch(r))
+            {
+                if (r.IsActiveAndEnabled && !(r.DetailRank > 0f && r.DetailRank >= quality.DetailKept)) statics.Add(r);
+                continue;
+            }
+            renderers[kept++] = r;
+        }
+        renderers.RemoveRange(kept, renderers.Count - kept);
+        staticBatches.Update(statics);
+    }
+
+    private void DrawBatch(StaticBatch batch, GameCamera cam, Vector3 eye, float far, in Frustum frustum)
+    {
+        int layer = batch.Layer;
+        if ((cam.CullingMask & (1u << layer)) == 0) return;
+        var mesh = batch.Mesh;
+        var dists = cam.LayerCullDistances;
+        float limit = dists != null && layer < dists.Length && dists[layer] > 0f ? MathF.Min(dists[layer], far) : far;
+        if (Frustum.DistanceToBox(eye, mesh.BoundsMin, mesh.BoundsMax) > limit || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax))
+        {
+            CulledLastFrame++;
+            return;
+        }
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        var material = batch.Unlit ? unlitMaterial : litMaterial;
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RColor.White;
+        var drawModel = Mirror.ForDraw(Matrix4x4.Identity);
+        Raylib.DrawMesh(gpu, material, drawModel);
+        Recorded?.Add(new DrawRecord { Mesh = gpu, Model = drawModel, Tint = RColor.White, Texture = map->Texture, Unlit = batch.Unlit });
+        DrawnLastFrame++;
     }
 
     private void DrawRenderer(MeshRenderer r, GameCamera cam, Vector3 eye, float far, in Frustum frustum)

@@ -46,6 +46,8 @@ public sealed partial class CapsuleMover
         sweepPre ??= Accept;
         rayPre ??= Accept;
         float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
+        // Sweep against where everything near the move is now, not where the last step left it.
+        world.SyncForQueries(start, start + displacement, half + r + SkinWidth + StepOffset + 0.25f);
         if (probe == null || probe.Radius != r || probe.Length != 2f * half) probe = new CapsuleShape(r, 2f * half);
 
         bool wasGrounded = IsGrounded;
