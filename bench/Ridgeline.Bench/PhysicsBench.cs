@@ -62,6 +62,24 @@ public sealed class PhysicsBench : IBenchmark
         });
         sb.AppendLine(Measure.Line("physics tick, 1,000 kinematic animals moved each frame (incl. moving them)", tick));
 
+        // A query after code moved the animals in a frame tick first brings their bodies to where they are now.
+        void MoveAnimals()
+        {
+            t += 0.02f;
+            for (int i = 0; i < animals.Length; i++)
+            {
+                var p = animals[i].Position;
+                p.X += 0.03f * MathF.Sin(t + i);
+                animals[i].Position = p;
+            }
+        }
+        var moveOnly = Measure.PerOp(500, _ => MoveAnimals());
+        var moveAndRay = Measure.PerOp(500, i => { MoveAnimals(); PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f); });
+        var rayNoMove = Measure.PerOp(500, i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f));
+        sb.AppendLine(Measure.Line("move 1,000 animals in a frame tick", moveOnly));
+        sb.AppendLine(Measure.Line("move 1,000 animals, then one 500 u ray (which places the bodies along it)", moveAndRay));
+        sb.AppendLine(Measure.Line("one ray, nothing moved since the last query", rayNoMove));
+
         // Movers: open terrain (exact and fast path) and near obstacles.
         var m = MakeMover(new Vector3(120, 0, 120));
         float dir = 1;

@@ -9,8 +9,6 @@ public enum AnimalKind
     HerdDeer,
     Boar,
     Wolf,
-    /// <summary>The hunter's dog, a follower.</summary>
-    Dog,
     /// <summary>The big two-legged predator.</summary>
     Theropod,
 }

@@ -304,10 +304,11 @@ public sealed class InputScript
         {
             if (m.Name != methodName) continue;
             var ps = m.GetParameters();
-            if (ps.Length != args.Length) continue;
+            if (ps.Length < args.Length || (ps.Length > args.Length && !ps[args.Length].HasDefaultValue)) continue;
             var values = new object?[ps.Length];
             bool ok = true;
-            for (int i = 0; i < ps.Length && ok; i++) ok = TryConvert(args[i], ps[i].ParameterType, out values[i]);
+            for (int i = 0; i < args.Length && ok; i++) ok = TryConvert(args[i], ps[i].ParameterType, out values[i]);
+            for (int i = args.Length; i < ps.Length; i++) values[i] = ps[i].DefaultValue; // optional parameters left out
             if (!ok) continue;
             var result = m.Invoke(target, values);
             if (result is System.Collections.IEnumerator routine) target.StartRoutine(routine);

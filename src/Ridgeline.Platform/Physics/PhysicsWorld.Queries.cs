@@ -53,10 +53,10 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !Normalize(ref direction) || !(maxDistance > 0f)) return false;
         EnsureRayFilters();
-        SyncForQueries();
         queryMask = layerMask;
         queryIgnore = ignore;
         float max = ReachOf(maxDistance);
+        SyncForQueries(origin, origin + direction * max, 0f);
         bool found = world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
         queryIgnore = null;
         if (!found || Collider.Of(proxy) is not { } c || lambda > max) return false;
@@ -79,12 +79,12 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (disposed || !Normalize(ref direction) || !(maxDistance > 0f)) return 0;
         EnsureRayFilters();
-        SyncForQueries();
         queryMask = layerMask;
         queryOrigin = origin;
         queryDir = direction;
         queryAll = results;
         float max = ReachOf(maxDistance);
+        SyncForQueries(origin, origin + direction * max, 0f);
         queryStopMask = stopMask;
         queryStopDistance = max;
         world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostAll, out _, out _, out _);
@@ -122,10 +122,10 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (disposed || !(radius > 0f)) return 0;
-        SyncForQueries();
         probeSphere ??= new SphereShape(radius);
         if (probeSphere.Radius != radius) probeSphere.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        SyncForQueries(box);
         queryScratch.Clear();
         world.DynamicTree.Query(queryScratch, box);
         JVector pos = center;

@@ -86,6 +86,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void An_infinite_force_on_a_body_of_the_real_level_is_one_log_line_and_the_hunt_goes_on()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("s.txt"), "1 call Level1/PracticeStand/Target RigidBody.AddForce (Infinity,0,-Infinity)\n" +
+                                             "1.5 call Main_Player CharacterMotor.SetVelocity (3e38,3e38,3e38)\n3 quit\n");
+        var (code, output, errors) = RidgelineProcess.Run("--headless", "--data-dir", dir.Path, "--scene", "GamePlay", "--set", "level=1",
+            "--script", dir.File("s.txt"), "--log", "-", "--dump", dir.File("end.json"));
+        Assert.True(code == 0, errors);
+        var lines = output.Split('\n');
+        Assert.Single(lines, l => l.StartsWith("Physics: the body of Level1/PracticeStand/Target was given a velocity of (Infinity,"));
+        Assert.Single(lines, l => l.StartsWith("Physics: the capsule of Main_Player was asked to move by"));
+        Assert.DoesNotContain("Exception in", output);
+        Assert.Empty(Directory.GetFiles(dir.Path, "crash-*"));
+        Assert.Contains("\"frame\": 179", File.ReadAllText(dir.File("end.json"))); // ran up to the quit
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_is_refused_and_the_log_of_the_previous_run_is_kept()
     {
         using var dir = new TempDir();

@@ -15,6 +15,16 @@ public sealed class ScopeTests
 
     private static GameRun Level1(int rifle) => new("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle) });
 
+    /// <summary>The first rifle in level 1, scoped with a right click once the opening panel has gone.</summary>
+    private static GameRun Scoped()
+    {
+        var run = Level1(0);
+        run.Seconds(2.5f);
+        run.Engine.Input.TapMouseButton(MouseButton.Right);
+        run.Seconds(0.5f);
+        return run;
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -50,10 +60,7 @@ public sealed class ScopeTests
     [Fact]
     public void The_scope_picture_leaves_with_the_play_hud_behind_the_pause_panel()
     {
-        using var run = Level1(0);
-        run.Seconds(2.5f);
-        run.Engine.Input.TapMouseButton(MouseButton.Right);
-        run.Seconds(0.5f);
+        using var run = Scoped();
         Assert.True(run.Active(Scope));
 
         run.Game.btn_pause();
@@ -67,10 +74,7 @@ public sealed class ScopeTests
     [Fact]
     public void A_lost_level_shows_its_panel_over_the_level_not_the_scope()
     {
-        using var run = Level1(0);
-        run.Seconds(2.5f);
-        run.Engine.Input.TapMouseButton(MouseButton.Right);
-        run.Seconds(0.5f);
+        using var run = Scoped();
         run.Game.GameOver();
         run.Seconds(2.5f);
         Assert.True(run.Active("HUD/pnGameOver"));

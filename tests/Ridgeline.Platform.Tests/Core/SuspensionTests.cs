@@ -133,4 +133,22 @@ public class SuspensionTests
         Assert.False(e.Suspended);
         Assert.False(counter.BackSeen);
     }
+
+    [Fact]
+    public void A_finger_lifted_on_the_close_control_closes_the_advert()
+    {
+        var (e, ads, _, _) = Start();
+        using var __ = e;
+        ads.ShowInterstitial("i");
+        e.StepSeconds(2.1f, Frame);
+        var close = AdLayout.CloseButton(e.Screen.Width, e.Screen.Height).Center;
+
+        e.Input.AddTouch(3, TouchPhase.Began, close);
+        e.Step(Frame);
+        Assert.True(ads.IsFullWindowAdvertShowing); // a press alone does not close
+        e.Input.AddTouch(3, TouchPhase.Ended, close);
+        e.Step(Frame);
+
+        Assert.False(ads.IsFullWindowAdvertShowing);
+    }
 }

@@ -101,6 +101,7 @@ public class InputScriptTests
         public void Add(int n, float f, bool b, string s) => Total += n + (int)f + (b ? 1 : 0) + s.Length;
         public void Move(Vector3 v) => Last = v;
         public void Fail() => throw new InvalidOperationException("broken on purpose");
+        public void Scale(int by, int factor = 10) => Total *= by * factor;
     }
 
     [Fact]
@@ -109,9 +110,9 @@ public class InputScriptTests
         using var e = TestEngine.Create();
         var parent = new SceneObject("Rig");
         var t = new SceneObject("Body", parent).AddComponent<Target>();
-        var script = InputScript.Parse("0 call Rig/Body Target.Add 2 1.5 true \"ab c\"\n0 call Rig/Body Target.Move (1, 2,3)\n0 call Rig/Nope Target.Add 1\n0 call Rig/Body Target.Add x y z w");
+        var script = InputScript.Parse("0 call Rig/Body Target.Add 2 1.5 true \"ab c\"\n0 call Rig/Body Target.Move (1, 2,3)\n0 call Rig/Nope Target.Add 1\n0 call Rig/Body Target.Add x y z w\n0 call Rig/Body Target.Scale 3");
         script.RunDue(e, 0);
-        Assert.Equal(2 + 1 + 1 + 4, t.Total);
+        Assert.Equal((2 + 1 + 1 + 4) * 3 * 10, t.Total); // Scale's factor is left to its default
         Assert.Equal(new Vector3(1, 2, 3), t.Last);
         Assert.Contains(e.Log.Lines, l => l.Contains("line 3") && l.Contains("no object at path 'Rig/Nope'"));
         Assert.Contains(e.Log.Lines, l => l.Contains("line 4") && l.Contains("no public method Add"));

@@ -90,14 +90,6 @@ public sealed record AnimalLook(
         GrazeDepth = 55f,
     };
 
-    public static readonly AnimalLook Dog = Wolf with
-    {
-        Kind = AnimalKind.Dog, Name = "Dog", ShoulderHeight = 0.6f, BellyHeight = 0.32f, TorsoLength = 0.72f, ChestRadius = 0.16f,
-        HipRadius = 0.12f, HeadLength = 0.28f, HeadRadius = 0.085f, EarDirection = new(1f, -0.4f, 0f), EarLength = 0.12f,
-        TailLength = 0.32f, TailRadius = 0.04f, TailDroop = -35f, Coat = new(132, 84, 46), Belly = new(222, 210, 190),
-        TailUnder = new(222, 210, 190), HitPoints = 100, Points = 0,
-    };
-
     /// <summary>Hip height 3.7, 11 units head to tail: the body level over the hips, a massive head, tiny arms.</summary>
     public static readonly AnimalLook Theropod = Buck with
     {
@@ -119,7 +111,6 @@ public sealed record AnimalLook(
         AnimalKind.HerdDeer => HerdDeer,
         AnimalKind.Boar => Boar,
         AnimalKind.Wolf => Wolf,
-        AnimalKind.Dog => Dog,
         AnimalKind.Theropod => Theropod,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such animal"),
     };

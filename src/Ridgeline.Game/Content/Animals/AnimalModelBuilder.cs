@@ -123,8 +123,8 @@ public static class AnimalModelBuilder
     }
 
     /// <summary>
-    /// A carcass with the animal's parts under the same names (and a box body that topples it), so the death pose copy
-    /// matches part for part. Variant 2, the headshot, carries the wound on the head.
+    /// A carcass with the animal's parts under the same names, so the death pose copy matches part for part; it then
+    /// topples onto its side. Variant 2, the headshot, carries the wound on the head.
     /// </summary>
     private static Template Carcass(AnimalBody body, string name, int variant, float scale, float shade) =>
         new(name + "_Dead" + variant, () =>
@@ -140,13 +140,14 @@ public static class AnimalModelBuilder
                 var wound = new SceneObject("HeadWound", nodes[body.IndexOf("Head")]);
                 wound.AddComponent(new MeshRenderer { Mesh = b.ToMesh(look.Name + "_HeadWound") });
             }
+            // Falls onto its side (body deaths to either side, the headshot to the left) and lies where it fell; the
+            // box lets bullets and the bullet-time camera meet it like the living animal.
+            var topple = root.AddComponent<CarcassTopple>();
+            topple.HalfWidth = look.ChestRadius * look.Width;
+            topple.FallAngle = variant == 0 ? -85f : 85f;
             var box = root.AddComponent<BoxCollider>();
-            float width = 2f * look.ChestRadius * look.Width;
-            box.Size = new Vector3(width, look.ShoulderHeight, look.TorsoLength);
+            box.Size = new Vector3(2f * look.ChestRadius * look.Width, look.ShoulderHeight, look.TorsoLength);
             box.Center = new Vector3(0f, look.ShoulderHeight * 0.5f, 0f);
-            root.AddComponent<RigidBody>().Mass = look.Biped ? 4000f : 70f;
-            float push = look.Biped ? 1.2f : 2f;
-            root.AddComponent<RagdollForce>().startingVelocity = new Vector3(variant == 1 ? -push : push, 0.5f, 0f);
             return root;
         });
 }
