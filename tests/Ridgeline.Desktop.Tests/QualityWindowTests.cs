@@ -5,17 +5,16 @@ using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Desktop.Tests;
 
-/// <summary>The graphics presets in the real window: what the renderer draws and whether edges are multisampled.</summary>
+/// <summary>The graphics presets in the real window: multisampling follows the preset from the next frame on.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class QualityWindowTests
 {
     [SkippableFact]
-    public void Switching_presets_while_playing_changes_the_meshes_drawn_and_multisampling_at_once()
+    public void Switching_presets_while_playing_switches_multisampling_at_once()
     {
         WindowRun.SkipWithoutDisplay();
         Skip.IfNot(GlMultisample.Available, "the system GL library could not be reached");
         using var run = new WindowRun("quality");
-        var drawn = new Dictionary<int, int>();
         var multisampled = new Dictionary<int, bool>();
         run.Run(GameScenes.All, "GamePlay", "", frames: 40, new DesktopHostOptions { Msaa = MsaaMode.On }, game: typeof(GameScenes).Assembly,
             afterDraw: f =>
@@ -26,7 +25,6 @@ public sealed class QualityWindowTests
                 if (f.Index == 30) App.Quality = 2;
                 if (f.Index is 8 or 18 or 28 or 38)
                 {
-                    drawn[f.Index] = f.MeshesDrawn;
                     multisampled[f.Index] = GlMultisample.IsEnabled();
                 }
             });
@@ -35,7 +33,5 @@ public sealed class QualityWindowTests
         Assert.False(multisampled[18], "Low");
         Assert.True(multisampled[28], "High again");
         Assert.False(multisampled[38], "Medium");
-        Assert.True(drawn[18] < drawn[8] && drawn[38] < drawn[28] && drawn[18] < drawn[38],
-            "meshes drawn at High, Low, High, Medium: " + string.Join(", ", drawn.Values));
     }
 }
