@@ -80,8 +80,8 @@ public static class LevelTable
                 Roaming: new[] { p.Roam(Boar, 0, 120, 3) },
                 Animals: new[]
                 {
-                    p.Animal(Doe, Wary, -25, 110), p.Animal(Doe, Wary, 5, 120), p.Animal(Buck, Wary, -40, 115),
-                    p.Animal(Doe, Grazer, -12, 45, 110f), p.Animal(Doe, Grazer, 55, 130, -60f),
+                    p.Animal(Doe, Wary, 10, 100), p.Animal(Doe, Wary, 5, 120), p.Animal(Buck, Wary, -40, 115),
+                    p.Animal(Doe, Grazer, -12, 45, 110f), p.Animal(Doe, Grazer, 30, 140, -60f), p.Animal(Buck, Grazer, 150, 90, 200f),
                 },
                 Task: new LevelMission(Mission.Mission6, new[]
                 {
@@ -122,7 +122,7 @@ public static class LevelTable
                 Animals: new[]
                 {
                     p.Animal(Doe, Walker, -20, 50), p.Animal(Buck, Walker, 25, 85), p.Animal(Doe, Grazer, 8, 30, 80f),
-                    p.Animal(Doe, Grazer, -40, 95, 10f), p.Animal(Buck, Wary, 30, 40),
+                    p.Animal(Doe, Grazer, -40, 95, 10f), p.Animal(Buck, Wary, 30, 40), p.Animal(Buck, Grazer, 160, 20, 240f),
                 })),
 
         Row(10, new(13f, -10.09f, -27.04f), -106.535f, target: 40, time: 240f, cartridges: 8,
@@ -130,10 +130,10 @@ public static class LevelTable
             "bring it down before it reaches you, and take four animals in all.",
             "Storm ridge", LevelLights.StormDusk, p => new(
                 Walk: p.Loop((-35, 60), (-20, 95), (25, 100), (45, 65), (10, 48)),
-                Stalk: p.Route((40, 230), (15, 120), (0, 8)),
+                Stalk: p.Route((55, 165), (15, 90), (0, 3)),
                 Animals: new[]
                 {
-                    p.Animal(Theropod, Stalker, 45, 240, 190f),
+                    p.Animal(Theropod, Stalker, 60, 172, 190f),
                     p.Animal(Doe, Walker, -30, 65), p.Animal(Doe, Walker, 30, 95), p.Animal(Doe, Grazer, 12, 40, 80f),
                     p.Animal(Doe, Grazer, -45, 110, 30f), p.Animal(Wolf, Grazer, 60, 130, -90f),
                 })),

@@ -1,12 +1,15 @@
 using Jitter2.LinearMath;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
 
 /// <summary>
 /// Every collider of the world except the height-field terrain, sorted by its world box into coarse cells, so a
 /// mover on open ground can ask "is anything but terrain near me?" without walking the tree of terrain triangles.
-/// Rebuilt after each step and whenever colliders come or go, from the same shape boxes the physics tree holds, so
-/// it sees exactly what a tree query between two steps would see.
+/// Only colliders on layers that some fast-path mover collides with are kept. Boxes are those of the objects' poses
+/// now: a kept collider whose object moved since the last step is boxed from its transform, and the grid is built
+/// again once any kept object moves (roamers that pass through one another are not kept, so their own moves never
+/// cost a rebuild).
 /// </summary>
 internal sealed class ObstacleGrid
 {
@@ -22,6 +25,9 @@ internal sealed class ObstacleGrid
     private long[] entryCell = new long[256];
 
     private Collider[] colliders = new Collider[64];
+    private Transform[] owners = new Transform[64];
+    private int[] versions = new int[64];
+    private int builtStamp = -1;
     private Vector3[] mins = new Vector3[64], maxs = new Vector3[64];
     private int[] x0s = new int[64], x1s = new int[64], z0s = new int[64], z1s = new int[64];
     private int colliderCount;
@@ -61,13 +67,25 @@ internal sealed class ObstacleGrid
             {
                 var c = list[k];
                 if (((keep >> c.Layer) & 1u) == 0 || c.shapes.Count == 0 || IsTerrain(c, terrain)) continue;
-                var min = new Vector3(float.PositiveInfinity);
-                var max = new Vector3(float.NegativeInfinity);
-                for (int s = 0; s < c.shapes.Count; s++)
+                var t = c.Owner.Transform;
+                Vector3 min, max;
+                if (t.Version != hosts[h].SyncedVersion)
                 {
-                    var box = c.shapes[s].WorldBoundingBox;
-                    min = Vector3.Min(min, box.Min);
-                    max = Vector3.Max(max, box.Max);
+                    // Moved since the physics last saw it: box it where it stands now.
+                    var b = c.Bounds;
+                    min = b.Min;
+                    max = b.Max;
+                }
+                else
+                {
+                    min = new Vector3(float.PositiveInfinity);
+                    max = new Vector3(float.NegativeInfinity);
+                    for (int s = 0; s < c.shapes.Count; s++)
+                    {
+                        var box = c.shapes[s].WorldBoundingBox;
+                        min = Vector3.Min(min, box.Min);
+                        max = Vector3.Max(max, box.Max);
+                    }
                 }
                 int id = NewCollider(c, min, max);
                 int x0 = x0s[id], x1 = x1s[id], z0 = z0s[id], z1 = z1s[id];
@@ -79,6 +97,7 @@ internal sealed class ObstacleGrid
             }
         }
         Dirty = false;
+        builtStamp = Transform.ChangeStamp;
         if (entries == 0) return; // open ground only: Any looks at nothing
         for (int b = 0; b < Buckets; b++) start[b + 1] += start[b];
         if (entryCollider.Length < entries)
@@ -99,6 +118,17 @@ internal sealed class ObstacleGrid
                 }
     }
 
+    /// <summary>True once an object of a kept collider has moved since the build (the grid must be built again).</summary>
+    public bool Stale()
+    {
+        int stamp = Transform.ChangeStamp;
+        if (stamp == builtStamp) return false;
+        for (int id = 0; id < colliderCount; id++)
+            if (owners[id].Version != versions[id]) return true;
+        builtStamp = stamp; // only objects the grid does not hold have moved
+        return false;
+    }
+
     private static bool IsTerrain(Collider c, IReadOnlyList<MeshCollider> terrain)
     {
         for (int i = 0; i < terrain.Count; i++)
@@ -112,6 +142,8 @@ internal sealed class ObstacleGrid
         {
             int size = colliderCount * 2;
             Array.Resize(ref colliders, size);
+            Array.Resize(ref owners, size);
+            Array.Resize(ref versions, size);
             Array.Resize(ref mins, size);
             Array.Resize(ref maxs, size);
             Array.Resize(ref x0s, size);
@@ -121,6 +153,8 @@ internal sealed class ObstacleGrid
         }
         int id = colliderCount++;
         colliders[id] = c;
+        owners[id] = c.Owner.Transform;
+        versions[id] = c.Owner.Transform.Version;
         mins[id] = min;
         maxs[id] = max;
         x0s[id] = Cell(min.X);
@@ -169,6 +203,7 @@ internal sealed class ObstacleGrid
     public void Clear()
     {
         Array.Clear(colliders, 0, colliderCount);
+        Array.Clear(owners, 0, colliderCount);
         colliderCount = 0;
         large.Clear();
         Array.Clear(start);

@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         get
         {
-            if (obstacles.Dirty) obstacles.Rebuild(hostList, heightFields, layerMatrix);
+            if (obstacles.Dirty || obstacles.Stale()) obstacles.Rebuild(hostList, heightFields, layerMatrix);
             return obstacles;
         }
     }
