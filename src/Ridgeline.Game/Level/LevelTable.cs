@@ -15,8 +15,8 @@ public static class LevelTable
     public static readonly IReadOnlyList<LevelRow> Rows = new[]
     {
         Row(1, new(41.11771f, -9.6f, 55f), -35f, target: 10, time: 120f, cartridges: 5,
-            "Dawn on the east meadow. Does graze close in front of you and a buck walks the far edge. " +
-            "One kill wins; shots past 500 m earn nothing.",
+            "Dawn on the east meadow. Does graze close in front of you and a buck walks the far edge. One kill wins. " +
+            "New here? The nine hints below teach the controls, and finishing them wins the level too.",
             "East meadow", LevelLights.Dawn, p => new(
                 Walk: p.Loop((-30, 95), (-5, 120), (30, 128), (42, 98), (10, 80)),
                 Animals: new[]

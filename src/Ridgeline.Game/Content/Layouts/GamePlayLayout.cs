@@ -65,8 +65,8 @@ public sealed class GamePlayLayout : SceneLayout
         Button("btn_pause", play, touch ? "II" : "Esc", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
         PlayerInputBuilder.Attach(rig, play, touch);
 
-        var missionTimer = StatBox("MissionTimerPanel", play, "MISSION", 20, 100f, "txtTimer", "0", TopCenter,
-            new Vector2(0f, AdLayout.BannerHeight + 110f), width: 220f);
+        // A mission's own clock, under the kill count; shown only by missions that run one.
+        var missionTimer = StatBox("MissionTimerPanel", play, "MISSION", 20, 100f, "txtTimer", "0", TopLeft, new Vector2(140f, 192f));
         missionTimer.Owner.Parent!.SetActive(false);
 
         var targetTexts = new SceneObject?[LevelTable.Count];
@@ -194,16 +194,17 @@ public sealed class GamePlayLayout : SceneLayout
         "Keys 7, 8 and 9 slow time down (7 stops it); 0 sets it back. Press 9, then 0.",
     };
 
-    /// <summary>The nine hint panels of level 1, bottom centre, and the bindings that dismiss them.</summary>
+    /// <summary>The nine hint panels of level 1, under the crosshair's kill label, and the bindings that dismiss them.</summary>
     private static void TutorialHints(SceneObject play, PlayerRig rig, MissionUI briefing)
     {
         var group = Group("Tutorial", play);
         var panels = new SceneObject[Hints.Length];
         for (int i = 0; i < Hints.Length; i++)
         {
-            var panel = Panel("Hint" + (i + 1), group, BottomCenter, new Vector2(760f, 96f), new Vector2(0f, -150f), catchPointer: false);
+            // Below the kill label and left of the rifle, which is drawn over the HUD.
+            var panel = Panel("Hint" + (i + 1), group, Center, new Vector2(640f, 100f), new Vector2(-150f, 190f), catchPointer: false);
             Text("Step", panel, (i + 1) + "/" + Hints.Length, 20, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(40f, 0f), Gold);
-            Text("Text", panel, Hints[i], 24, Center, new Vector2(660f, 88f), new Vector2(30f, 0f));
+            Text("Text", panel, Hints[i], 23, Center, new Vector2(550f, 92f), new Vector2(35f, 0f));
             panel.SetActive(false);
             panels[i] = panel;
         }

@@ -69,6 +69,7 @@ public static class MissionBuilder
         var o = new SceneObject("Explosion");
         Burst(o, "Fire", new Color(1f, 0.62f, 0.15f, 1f), 60, 9f, 0.7f, 0.4f, 0.5f, 1.4f);
         Burst(o, "Smoke", new Color(0.32f, 0.3f, 0.28f, 0.9f), 70, 4f, 2.5f, 0.1f, 0.8f, 3f);
+        o.AddComponent<BlastPush>();
         return o;
     });
 
@@ -102,6 +103,9 @@ public static class MissionBuilder
     {
         var root = new SceneObject(RockFallName, parent);
         root.Transform.Position = LevelBuilder.Ground(at);
+        // The blast loosens the whole heap, the root included; a held root stays where it is instead of falling out of
+        // the world with the boulders under it.
+        root.AddComponent<RigidBody>().IsKinematic = true;
         var rng = new RandomSource(seed * 31 + 7);
         for (int i = 0; i < 9; i++)
         {
