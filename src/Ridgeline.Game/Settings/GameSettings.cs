@@ -121,13 +121,19 @@ public sealed class GameSettings
     public (int Action, int Slot) TryBind(int action, int slot, KeyCode key)
     {
         var refused = Bindings.TrySet(action, slot, key);
-        if (refused.Action < 0) Store(StoreKeys.Binding(ControlBindings.Actions[action].Name, slot), (int)key);
+        if (refused.Action < 0) StoreBindings();
         return refused;
     }
 
     public void RestoreDefaultBindings()
     {
         Bindings.RestoreDefaults();
+        StoreBindings();
+    }
+
+    // The whole table, so that a stored table is always one the screen made: no key on two actions.
+    private void StoreBindings()
+    {
         var actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Length; i++)
             for (int s = 0; s < actions[i].Slots; s++) GameStore.SetInt(StoreKeys.Binding(actions[i].Name, s), (int)Bindings.Get(i, s));

@@ -55,6 +55,8 @@ public sealed class SettingsScreen : Component, IFrameTick
         ShowGeneral();
         Message.Text = "";
         Refresh();
+        // The keyboard starts on the first control; the menu's focus behind the screen is out of reach.
+        Engine.Current?.Ui.SetFocus(MouseSlider);
     }
 
     public void Close()
@@ -164,6 +166,8 @@ public sealed class SettingsScreen : Component, IFrameTick
             return;
         }
         Message.Text = label + ": " + keyNames[(int)key] + ".";
+        // A key just made the back key must not also go back in this frame.
+        InputLayer.TakeBack();
         EndCapture();
     }
 
