@@ -22,7 +22,9 @@ public static class SettingsPanel
         var canvas = Canvas("SettingsCanvas", sortOrder: 50);
         var screen = canvas.AddComponent<SettingsScreen>();
         var root = Scrim("pnSettings", canvas, ScrimColor, catchPointer: true);
-        var card = Panel("Card", root, Center, new Vector2(CardWidth, CardHeight), new Vector2(0f, AdLayout.BannerHeight * 0.5f + 4f));
+        // Nearly opaque: the screen under it would read through the rows.
+        var card = Panel("Card", root, Center, new Vector2(CardWidth, CardHeight), new Vector2(0f, AdLayout.BannerHeight * 0.5f + 4f),
+            PanelColor with { A = 0.97f });
         Text("Title", card, "SETTINGS", 44, TopCenter, new Vector2(480f, 56f), new Vector2(0f, 38f), Gold);
         screen.GeneralTab = Button("btn_TabGeneral", card, "VIEW & PAD", screen.ShowGeneral, TopCenter, new Vector2(-130f, 96f), new Vector2(240f, 46f));
         screen.KeysTab = Button("btn_TabKeys", card, "KEYS", screen.ShowKeys, TopCenter, new Vector2(130f, 96f), new Vector2(240f, 46f));
