@@ -23,6 +23,7 @@ public sealed class GamePlayLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
@@ -85,10 +86,12 @@ public sealed class GamePlayLayout : SceneLayout
         var adWait = Scrim("Ad_wait", hud, ScrimColor, catchPointer: true, active: false);
         Text("Message", adWait, "PLEASE WAIT...", 40, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
 
-        var pause = Card("pnPause", hud, "PAUSED", 420f, active: false, out var pauseCard);
+        var pause = Card("pnPause", hud, "PAUSED", 500f, active: false, out var pauseCard);
+        var settings = SettingsPanel.Build();
         Button("btn_Resume", pauseCard, "RESUME", gameManager.btn_resume, TopCenter, new Vector2(0f, 160f), accent: true);
-        Button("btn_Replay", pauseCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 250f));
-        Button("btn_MainMenu", pauseCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 340f));
+        Button("btn_Settings", pauseCard, "SETTINGS", settings.Open, TopCenter, new Vector2(0f, 250f));
+        Button("btn_Replay", pauseCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 340f));
+        Button("btn_MainMenu", pauseCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 430f));
 
         var complete = Card("pnLevelComplete", hud, "LEVEL COMPLETE", 480f, active: false, out var completeCard);
         Text("Reward", completeCard, "+" + GameManager.LevelReward + " CASH", 30, TopCenter, new Vector2(400f, 50f), new Vector2(0f, 130f));
