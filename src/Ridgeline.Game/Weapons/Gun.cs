@@ -20,6 +20,9 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 {
     public const int Ready = 0, Cooldown = 1, Bolting = 2, ReloadRequested = 3, Reloading = 4;
 
+    /// <summary>How far through the bolt clip (normalized) the next cartridge is chambered.</summary>
+    public const float BoltReadyAt = 0.9f;
+
     private static readonly Vector3 Lowered = new(0f, 1f, 0f);
 
     public SceneObject? ZoomScope;
@@ -348,7 +351,7 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
                 FPSmotor.Stun(0.1f);
             }
         }
-        if (t > 0.9f)
+        if (t > BoltReadyAt)
         {
             gunState = Ready;
             AmmoIn = 1;
