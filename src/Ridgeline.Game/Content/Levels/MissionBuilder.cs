@@ -17,7 +17,7 @@ public static class MissionBuilder
     public const string RockFallName = "RockFall";
     public const float ChargeReach = 1.6f;
 
-    public sealed record Built(DamageManager[] Quarry, SceneObject? RockFall);
+    public sealed record Built(DamageManager[] Quarry, SceneObject? RockFall, Collider? Receiver);
 
     public static Built Build(SceneObject level, LevelRow row)
     {
@@ -33,6 +33,21 @@ public static class MissionBuilder
             AnimalRoles.Give(animal, a);
             if (task.IsCull) animal.Tag = MissionAI.SoldierTag;
             quarry[i] = animal.GetComponent<DamageManager>()!;
+        }
+
+        Collider? receiver = null;
+        if (task.Escape is Vector2 escape && quarry.Length > 0)
+        {
+            // The chase's quarry hears "Action" through its torso's collider and runs for the escape point.
+            var animal = quarry[0].Owner;
+            var body = animal.Transform.Find("Body")!.Owner;
+            var run = body.AddComponent<BreakCover>();
+            run.animal = animal.Transform;
+            run.escape = escape;
+            run.runClip = AnimalClips.RunLower;
+            run.restClip = AnimalClips.Idle;
+            animal.AddComponent<GroundFollow>();
+            receiver = body.GetComponent<Collider>();
         }
 
         SceneObject? rocks = null;
@@ -52,7 +67,7 @@ public static class MissionBuilder
             waiting.AddComponent<ChargeTrigger>();
         }
         if (task.RockFall is Vector2 fall) rocks = RockFall(root, fall, row.Number);
-        return new Built(quarry, rocks);
+        return new Built(quarry, rocks, receiver);
     }
 
     /// <summary>The charge once set: the crate with its detonator lit.</summary>
