@@ -82,8 +82,8 @@ public static class MissionBuilder
     public static Template Explosion() => new("Explosion", () =>
     {
         var o = new SceneObject("Explosion");
-        Burst(o, "Fire", new Color(1f, 0.62f, 0.15f, 1f), 60, 9f, 0.7f, 0.4f, 0.5f, 1.4f);
-        Burst(o, "Smoke", new Color(0.32f, 0.3f, 0.28f, 0.9f), 70, 4f, 2.5f, 0.1f, 0.8f, 3f);
+        Burst(o, "Fire", new Color(1f, 0.62f, 0.15f, 1f), 80, 10f, 0.8f, 0.4f, 1.2f, 3f);
+        Burst(o, "Smoke", new Color(0.32f, 0.3f, 0.28f, 0.9f), 80, 5f, 3f, 0.05f, 2f, 6f);
         o.AddComponent<BlastPush>();
         return o;
     });
