@@ -26,7 +26,7 @@ public static class SoundBank
         new(68f, 230f, 2600f, 1.0f, 0.028f, 0.55f, 0.88f, 2.3f, 0.115f),  // heavy barrel: fuller, longer roll
         new(112f, 280f, 3000f, 0.7f, 0.016f, 0.42f, 0f, 1.6f, 0.13f),    // carbine: short, bright pop, one slap
         new(76f, 245f, 3000f, 1.3f, 0.02f, 0.64f, 0.86f, 2.2f, 0.12f),   // sniper: hard crack, late echoes
-        new(65f, 240f, 3000f, 1.0f, 0.038f, 0.5f, 0f, 2.45f, 0.1f),     // big bore: deep and dark
+        new(65f, 240f, 3000f, 1.0f, 0.038f, 0.5f, 0f, 2.45f, 0.085f),     // big bore: deep and dark
     };
 
     private static readonly Lazy<AudioClip>[] Shots = MakeShots();
@@ -168,7 +168,7 @@ public static class SoundBank
         dark.Run(head);
         for (int i = 0; i < head.Length; i++) head[i] *= MathF.Min(1f, (head.Length - i) / (head.Length * 0.6f)); // no hard edge
 
-        if (v.Echo1 > 0f) s.Mix(head, v.Echo1, 0.09f);
+        if (v.Echo1 > 0f) s.Mix(head, v.Echo1, 0.1f);
         if (v.Echo2 > 0f) s.Mix(head, v.Echo2, 0.05f);
         return s.Finish(SoundCategory.Shot);
     }
@@ -187,7 +187,7 @@ public static class SoundBank
     private static float[] BuildBoltEnd()
     {
         var s = new Synth(0.32f, 2002);
-        s.Noise(0f, 0.22f, 0.01f, 0.05f, 0.03f, 1200f, 6000f);          // bolt runs forward
+        s.Noise(0f, 0.22f, 0.004f, 0.05f, 0.03f, 800f, 0f);             // bolt runs forward
         s.Strike(0.09f, 1f, 1850f, SteelModes, 0.022f, 2.5f, 800f);    // chambers
         s.Strike(0.17f, 0.75f, 2350f, SteelModes, 0.015f);              // handle locks down
         return s.Finish(SoundCategory.Handling);
@@ -220,9 +220,9 @@ public static class SoundBank
     {
         var s = new Synth(0.2f, 4001);
         // A wet slap of noise over a short body; kept clear of the report's low band so it never reads as a boom.
-        s.Noise(0f, 0.9f, 0.0008f, 0.006f, 0.012f, 350f, 2500f);
+        s.Noise(0f, 0.9f, 0.0008f, 0.016f, 0.012f, 350f, 2500f);
         s.Noise(0f, 0.35f, 0.0005f, 0.0015f, 0.001f, 2000f, 0f, 1);
-        s.Partial(0f, 105f, 0.4f, 0.003f, 0.03f, -0.6f);
+        s.Partial(0f, 105f, 0.1f, 0.003f, 0.025f, -0.6f);
         return s.Finish(SoundCategory.HitConfirm);
     }
 
@@ -249,7 +249,7 @@ public static class SoundBank
     private static float[] BuildUiClick()
     {
         var s = new Synth(0.06f, 5001);
-        s.Strike(0f, 0.7f, 2300f, BrassModes, 0.009f, 1.5f, 1500f, 8000f);
+        s.Strike(0f, 0.7f, 2300f, BrassModes, 0.016f, 1.5f, 1000f);
         return s.Finish(SoundCategory.Ui);
     }
 

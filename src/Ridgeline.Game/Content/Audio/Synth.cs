@@ -175,7 +175,7 @@ internal sealed class Synth
     /// <summary>A look-ahead peak limiter: the gain never exceeds what keeps every sample under the ceiling.</summary>
     private void Limit(float ceiling)
     {
-        int n = Buffer.Length, r = Math.Max(1, SampleRate / 1000); // 1 ms either side
+        int n = Buffer.Length, r = Math.Max(1, SampleRate / 400); // 2.5 ms either side
         var need = new float[n];
         for (int i = 0; i < n; i++)
         {
