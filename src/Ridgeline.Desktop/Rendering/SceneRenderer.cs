@@ -82,17 +82,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.BeginFrame();
         cameras.Clear();
         GameCamera.GetActiveCameras(cameras);
-        Lighting = SceneObject.FindFirstOfType<SceneEnvironment>() ?? defaultLighting;
+        Lighting = FirstActive(engine.EnabledOfType<SceneEnvironment>()) ?? defaultLighting;
         Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
         if (cameras.Count == 0) return;
         renderers.Clear();
-        SceneObject.FindAllOfType(renderers);
+        renderers.AddRange(engine.EnabledOfType<MeshRenderer>());
         GatherStatics();
         bursts.Clear();
-        SceneObject.FindAllOfType(bursts);
+        bursts.AddRange(engine.EnabledOfType<ParticleBurst>());
         SetFrameUniforms();
         float aspect = height <= 0 ? 1f : (float)width / height;
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], aspect, i == 0);
+    }
+
+    private static T? FirstActive<T>(IReadOnlyList<T> list) where T : Component
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsActiveAndEnabled) return list[i];
+        return null;
     }
 
     private void SetFrameUniforms()
@@ -151,8 +158,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Moves the static renderers that this frame would draw out of the list into the batcher (which merges them
-    /// per ground cell, rebuilding only when that set changed); the rest stay in the list and are drawn one by one.
+    /// Moves the static renderers that are drawn at every distance out of the list into the batcher (which merges
+    /// them per ground cell, rebuilding only when that set changed). The rest stay in the list and are drawn one by
+    /// one, among them the static ones that the quality preset thins out with distance.
     /// </summary>
     private void GatherStatics()
     {
@@ -161,9 +169,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (StaticBatcher.CanBatch(r))
+            if (StaticBatcher.CanBatch(r) && !(r.DetailRank > 0f && r.DetailRank >= quality.DetailKept))
             {
-                if (r.IsActiveAndEnabled && !(r.DetailRank > 0f && r.DetailRank >= quality.DetailKept)) statics.Add(r);
+                if (r.IsActiveAndEnabled) statics.Add(r);
                 continue;
             }
             renderers[kept++] = r;
@@ -211,6 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             CulledLastFrame++;
             return;
         }
+        if (r.FarMesh != null && distance > r.FarDistance) mesh = r.FarMesh;
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var material = r.Unlit ? unlitMaterial : litMaterial;
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];

@@ -140,6 +140,7 @@ public sealed partial class Engine
         if (c.enabledCalled)
         {
             c.enabledCalled = false;
+            NoteDisabled(c);
             SafeCall(c, static x => x.OnDisable());
         }
         c.destroyed = true;

@@ -23,4 +23,8 @@ public sealed class MeshRenderer : Component
     /// static neighbours into one draw. A change is still honoured, at the cost of rebuilding the merged mesh.
     /// </summary>
     public bool Static { get; set; }
+
+    /// <summary>A coarser mesh drawn instead of <see cref="Mesh"/> when the mesh's bounds are farther than <see cref="FarDistance"/>.</summary>
+    public Mesh? FarMesh { get; set; }
+    public float FarDistance { get; set; } = float.PositiveInfinity;
 }
