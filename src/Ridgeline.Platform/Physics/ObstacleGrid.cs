@@ -1,15 +1,16 @@
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
 
 /// <summary>
-/// Every collider of the world except the height-field terrain, sorted by its world box into coarse cells, so a
-/// mover on open ground can ask "is anything but terrain near me?" without walking the tree of terrain triangles.
-/// Only colliders on layers that some fast-path mover collides with are kept. Boxes are those of the objects' poses
-/// now: a kept collider whose object moved since the last step is boxed from its transform, and the grid is built
-/// again once any kept object moves (roamers that pass through one another are not kept, so their own moves never
-/// cost a rebuild).
+/// What can stop a mover on the ground fast path, without the terrain: lets it ask "is anything but terrain near
+/// me?" without walking the physics tree, whose terrain triangles make every query costly. Only colliders on layers
+/// that some fast-path mover collides with are kept (roamers that pass through one another keep none of their own).
+/// Still colliders (static bodies where the physics last put them) are sorted by their boxes into coarse cells;
+/// the few that move (the hunter, falling bodies, objects moved by code) are boxed where they stand at each query.
+/// The cells are built again when colliders come or go, layer rules change, or a still collider is moved.
 /// </summary>
 internal sealed class ObstacleGrid
 {
@@ -19,33 +20,34 @@ internal sealed class ObstacleGrid
     private const int MaxCellsPerCollider = 16;  // larger ones go on the list that every query checks
 
     private readonly int[] start = new int[Buckets + 1];
-    private bool startUsed;
     private readonly int[] fill = new int[Buckets];
+    private bool startUsed;
     private int[] entryCollider = new int[256];
     private long[] entryCell = new long[256];
 
     private Collider[] colliders = new Collider[64];
     private Transform[] owners = new Transform[64];
     private int[] versions = new int[64];
-    private int builtStamp = -1;
     private Vector3[] mins = new Vector3[64], maxs = new Vector3[64];
     private int[] x0s = new int[64], x1s = new int[64], z0s = new int[64], z1s = new int[64];
     private int colliderCount;
     private readonly List<int> large = new();
-
-    public bool Dirty = true;
+    private readonly List<Collider> moving = new();
+    private int builtStamp = -1;
 
     /// <summary>Layers of the movers on the fast path at the last rebuild; only what they collide with was kept.</summary>
     private uint moverLayers;
+
+    public bool Dirty = true;
 
     public void Rebuild(List<BodyHost> hosts, IReadOnlyList<MeshCollider> terrain, uint[] layerMatrix)
     {
         colliderCount = 0;
         large.Clear();
+        moving.Clear();
         if (startUsed) Array.Clear(start); // 16 KB: skipped while the grid stays empty
         startUsed = false;
-        // Pass 0: what any fast-path mover can collide with. A collider on no such layer can never stop one of them
-        // (a herd whose members pass through one another leaves its own capsules out of the grid).
+        // Pass 0: what any fast-path mover can collide with.
         moverLayers = 0;
         uint keep = 0;
         for (int h = 0; h < hosts.Count; h++)
@@ -58,34 +60,29 @@ internal sealed class ObstacleGrid
                     keep |= layerMatrix[m.Layer];
                 }
         }
-        // Pass 1: boxes, cells and how many entries each bucket gets.
+        // Pass 1: still colliders get their cells counted; moving ones go on their own list.
         int entries = 0;
         for (int h = 0; h < hosts.Count; h++)
         {
-            var list = hosts[h].Colliders;
+            var host = hosts[h];
+            var list = host.Colliders;
             for (int k = 0; k < list.Count; k++)
             {
                 var c = list[k];
-                if (((keep >> c.Layer) & 1u) == 0 || c.shapes.Count == 0 || IsTerrain(c, terrain)) continue;
-                var t = c.Owner.Transform;
-                Vector3 min, max;
-                if (t.Version != hosts[h].SyncedVersion)
+                // Triggers never stop a mover.
+                if (c.IsTrigger || ((keep >> c.Layer) & 1u) == 0 || c.shapes.Count == 0 || IsTerrain(c, terrain)) continue;
+                if (host.Body.MotionType != MotionType.Static || c.Owner.Transform.Version != host.SyncedVersion)
                 {
-                    // Moved since the physics last saw it: box it where it stands now.
-                    var b = c.Bounds;
-                    min = b.Min;
-                    max = b.Max;
+                    moving.Add(c);
+                    continue;
                 }
-                else
+                var min = new Vector3(float.PositiveInfinity);
+                var max = new Vector3(float.NegativeInfinity);
+                for (int s = 0; s < c.shapes.Count; s++)
                 {
-                    min = new Vector3(float.PositiveInfinity);
-                    max = new Vector3(float.NegativeInfinity);
-                    for (int s = 0; s < c.shapes.Count; s++)
-                    {
-                        var box = c.shapes[s].WorldBoundingBox;
-                        min = Vector3.Min(min, box.Min);
-                        max = Vector3.Max(max, box.Max);
-                    }
+                    var box = c.shapes[s].WorldBoundingBox;
+                    min = Vector3.Min(min, box.Min);
+                    max = Vector3.Max(max, box.Max);
                 }
                 int id = NewCollider(c, min, max);
                 int x0 = x0s[id], x1 = x1s[id], z0 = z0s[id], z1 = z1s[id];
@@ -98,7 +95,7 @@ internal sealed class ObstacleGrid
         }
         Dirty = false;
         builtStamp = Transform.ChangeStamp;
-        if (entries == 0) return; // open ground only: Any looks at nothing
+        if (entries == 0) return; // nothing still near open ground: the cells stay empty
         for (int b = 0; b < Buckets; b++) start[b + 1] += start[b];
         if (entryCollider.Length < entries)
         {
@@ -106,7 +103,7 @@ internal sealed class ObstacleGrid
             entryCollider = new int[size];
             entryCell = new long[size];
         }
-        // Pass 2: each collider into the buckets of its cells.
+        // Pass 2: each still collider into the buckets of its cells.
         Array.Copy(start, fill, Buckets);
         for (int id = 0; id < colliderCount; id++)
             for (int z = z0s[id]; z <= z1s[id]; z++)
@@ -118,14 +115,14 @@ internal sealed class ObstacleGrid
                 }
     }
 
-    /// <summary>True once an object of a kept collider has moved since the build (the grid must be built again).</summary>
+    /// <summary>True once a still collider's object has moved since the build (the cells must be built again).</summary>
     public bool Stale()
     {
         int stamp = Transform.ChangeStamp;
         if (stamp == builtStamp) return false;
         for (int id = 0; id < colliderCount; id++)
             if (owners[id].Version != versions[id]) return true;
-        builtStamp = stamp; // only objects the grid does not hold have moved
+        builtStamp = stamp; // only objects the cells do not hold have moved
         return false;
     }
 
@@ -169,12 +166,19 @@ internal sealed class ObstacleGrid
     {
         // A mover this grid was not built for (switched on or moved to another layer since): take the full sweep.
         if (((moverLayers >> mover.Layer) & 1u) == 0) return true;
-        if (colliderCount == 0) return false;
         Vector3 qmin = box.Min, qmax = box.Max;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var c = moving[i];
+            if (c == mover || !mover.Blocks(c)) continue;
+            var b = c.Bounds; // where it stands now
+            if (Overlaps(b.Min, b.Max, qmin, qmax)) return true;
+        }
+        if (colliderCount == 0) return false;
         for (int i = 0; i < large.Count; i++)
         {
             int id = large[i];
-            if (colliders[id] != mover && Overlaps(id, qmin, qmax) && mover.Blocks(colliders[id])) return true;
+            if (colliders[id] != mover && Overlaps(mins[id], maxs[id], qmin, qmax) && mover.Blocks(colliders[id])) return true;
         }
         int x0 = Cell(qmin.X), x1 = Cell(qmax.X), z0 = Cell(qmin.Z), z1 = Cell(qmax.Z);
         for (int z = z0; z <= z1; z++)
@@ -186,18 +190,14 @@ internal sealed class ObstacleGrid
                 {
                     int id = entryCollider[e];
                     if (colliders[id] == mover || entryCell[e] != key) continue;
-                    if (Overlaps(id, qmin, qmax) && mover.Blocks(colliders[id])) return true;
+                    if (Overlaps(mins[id], maxs[id], qmin, qmax) && mover.Blocks(colliders[id])) return true;
                 }
             }
         return false;
     }
 
-    private bool Overlaps(int id, Vector3 qmin, Vector3 qmax)
-    {
-        var a = mins[id];
-        var b = maxs[id];
-        return a.X <= qmax.X && b.X >= qmin.X && a.Y <= qmax.Y && b.Y >= qmin.Y && a.Z <= qmax.Z && b.Z >= qmin.Z;
-    }
+    private static bool Overlaps(Vector3 a, Vector3 b, Vector3 qmin, Vector3 qmax) =>
+        a.X <= qmax.X && b.X >= qmin.X && a.Y <= qmax.Y && b.Y >= qmin.Y && a.Z <= qmax.Z && b.Z >= qmin.Z;
 
     /// <summary>Drops the references it holds, so removed objects are not kept alive.</summary>
     public void Clear()
@@ -206,6 +206,7 @@ internal sealed class ObstacleGrid
         Array.Clear(owners, 0, colliderCount);
         colliderCount = 0;
         large.Clear();
+        moving.Clear();
         Array.Clear(start);
         startUsed = false;
         moverLayers = 0;

@@ -294,7 +294,6 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || dt <= 0f) return;
         SyncBeforeStep(dt);
         world.Step(dt, false);
-        obstacles.Dirty = true;
         SyncAfterStep();
         UpdateTriggers();
     }

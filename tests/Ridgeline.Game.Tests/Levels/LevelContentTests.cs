@@ -42,7 +42,7 @@ public sealed class LevelContentTests
         var start = new Vector2(row.Start.X, row.Start.Z);
         var distances = row.Content.Animals.Select(a => Vector2.Distance(a.At, start)).ToList();
         Assert.Contains(distances, d => d is >= 40f and <= 150f);
-        Assert.Contains(distances, d => d > 150f);
+        Assert.Contains(distances, d => d >= 200f);
         Assert.True(row.Content.Animals.Sum(a => a.Kind == AnimalKind.Theropod ? 0 : 10) >= row.Target, "too few animals for the target");
         if (row.Content.Animals.Any(a => a.Role == AnimalRole.Wary))
             Assert.True(Nearest(Closed(row.Content.Walk), start) > 30f, "the fleeing deer's loop passes the hunter");
