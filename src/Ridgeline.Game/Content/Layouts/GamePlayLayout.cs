@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Game.Content.Audio;
 using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Game.Content.Animals;
@@ -31,6 +33,11 @@ public sealed class GamePlayLayout : SceneLayout
         SceneCommon.ButtonSounds();
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
+        var stingers = gameManager.Owner.AddComponent<AudioSource>();
+        stingers.Bus = AudioBus.Music;
+        gameManager.SoundLevelComplete = SoundBank.LevelComplete;
+        gameManager.SoundGameOver = SoundBank.GameOver;
+        new SceneObject("Ambience").AddComponent<AudioSource>().Owner.AddComponent<LevelAmbience>();
         var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
         var scoreManager = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
         var timeManager = new SceneObject("TimeManger").AddComponent<TimeManger>();
@@ -173,6 +180,7 @@ public sealed class GamePlayLayout : SceneLayout
         director.timeBomb = MissionBuilder.TimeBomb();
         director.explosion = MissionBuilder.Explosion();
         director.explosionObjects = parts.RockFall;
+        director.carSpecialCollider = parts.Receiver;
         if (touch) director.moveJoystick = play.Transform.Find("TouchControls/TouchMove")?.Owner;
         var quarry = director.Owner.AddComponent<MissionQuarry>();
         quarry.director = director;
