@@ -89,6 +89,9 @@ public sealed class AS_ActionCamera : Component, IFrameTick, IPhysicsTick
         if (MainCamera != null) fovTemp = MainCamera.FieldOfView;
         initialFixedTimeStep = Clock.FixedDeltaTime;
         cameraPosition = Transform.Position;
+        // Idle from the first frame: otherwise the camera would wait out a first action that never ran, with no
+        // distance and a field of view easing toward 0, and the first shot of a level would be framed from nowhere.
+        timeTemp = Clock.RealTime - TimeDuration;
     }
 
     protected override void OnDestroy()
