@@ -15,7 +15,8 @@ public static class ActionCameraBuilder
     {
         var o = new SceneObject("ActionCamera");
         var view = o.AddComponent<Camera>();
-        view.FieldOfView = eye.FieldOfView;
+        // A little narrower than the eye: the presets frame their target from 15 units off.
+        view.FieldOfView = 40f;
         view.Depth = 2f;
         // The rifle in the player's hands is drawn by the player's own weapon camera only.
         view.CullingMask = ~(1u << PlayerRigBuilder.WeaponLayer);
