@@ -55,15 +55,17 @@ public static class AnimalsBench
         });
         engine.LoadNow("GamePlay");
         engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 5000f;
-        // Long enough for every spawner to fill its herd (one copy every few seconds): then the frame is steady play.
-        engine.StepSeconds(90f, Frame);
+        // Long enough for the spawners to fill their herds (one copy every 3 s), short of the theropod reaching a
+        // hunter who never shoots: then the frame is steady play.
+        engine.StepSeconds(20f, Frame);
         var movers = new List<WaypointMover>();
         SceneObject.FindAllOfType(movers);
         var roamers = new List<Enemy>();
         SceneObject.FindAllOfType(roamers);
         int route = movers.Count, roaming = roamers.Count;
         var cost = Measure.PerOp(600, _ => engine.Step(Frame), warmup: 300);
-        return Measure.Line($"level {level} frame ({route} route, {roaming} roaming animals)", cost, "frame");
+        bool playing = engine.FindByPath("Main_Player")?.ActiveInHierarchy == true && Clock.TimeScale > 0f;
+        return Measure.Line($"level {level} frame ({route} route, {roaming} roaming animals{(playing ? "" : ", LEVEL OVER")})", cost, "frame");
     }
 
     /// <summary>Start points on a grid over the middle of the map, the same for both sides.</summary>

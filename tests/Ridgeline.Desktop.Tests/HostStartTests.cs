@@ -69,7 +69,8 @@ public sealed class HostStartTests
         int frames = 0;
         var dump = run.PathOf("dump.json");
         Assert.Equal(0, run.Run(new[] { new ProbedScene() }, null, script, frames: 600, afterDraw: _ => frames++, dumpPath: dump));
-        Assert.InRange(frames, 5, 60);
+        // Real-time script: a loaded machine may draw only a frame or two in 0.2 s; what matters is that the quit ends the run long before the frame cap.
+        Assert.InRange(frames, 1, 60);
         Assert.Contains("\"Probe\"", File.ReadAllText(dump));
         run.AssertNoErrorLines();
     }

@@ -48,6 +48,9 @@ public sealed class PlaythroughWindowTests
         var scope = new Picture(Shot("scope"));
         Assert.True(scope.At(0.03f, 0.5f) is { R: < 20, G: < 20, B: < 20 }, "black around the scope: " + scope.At(0.03f, 0.5f));
         Assert.False(scope.At(0.5f, 0.6f) is { R: < 20, G: < 20, B: < 20 }, "the view through the scope: " + scope.At(0.5f, 0.6f));
+        // The zoom gauge's track reads over the black beside the scope picture.
+        var track = scope.At((1280f - 60f) / 1280f, 0.42f);
+        Assert.True(track.R > 80 && track.G > 80 && track.B > 80, "the zoom gauge over the scope: " + track);
 
         Assert.False(Picture.IsGround(new Picture(Shot("paused")).At(0.5f, 0.5f)), "the pause panel covers the view");
         var resumed = new Picture(Shot("resumed"));

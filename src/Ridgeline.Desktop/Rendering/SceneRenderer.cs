@@ -17,6 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GameCamera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> translucent = new();
+    private readonly List<MeshRenderer> statics = new();
+    private readonly StaticBatcher staticBatches = new();
     private readonly List<ParticleBurst> bursts = new();
     private RTexture particleDot;
     private readonly LitShader lit;
@@ -80,16 +82,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.BeginFrame();
         cameras.Clear();
         GameCamera.GetActiveCameras(cameras);
-        Lighting = SceneObject.FindFirstOfType<SceneEnvironment>() ?? defaultLighting;
+        Lighting = FirstActive(engine.EnabledOfType<SceneEnvironment>()) ?? defaultLighting;
         Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
         if (cameras.Count == 0) return;
         renderers.Clear();
-        SceneObject.FindAllOfType(renderers);
+        renderers.AddRange(engine.EnabledOfType<MeshRenderer>());
+        GatherStatics();
         bursts.Clear();
-        SceneObject.FindAllOfType(bursts);
+        bursts.AddRange(engine.EnabledOfType<ParticleBurst>());
         SetFrameUniforms();
         float aspect = height <= 0 ? 1f : (float)width / height;
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], aspect, i == 0);
+    }
+
+    private static T? FirstActive<T>(IReadOnlyList<T> list) where T : Component
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsActiveAndEnabled) return list[i];
+        return null;
     }
 
     private void SetFrameUniforms()
@@ -132,6 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rc);
         lit.SetEye(eye);
         translucent.Clear();
+        var batches = staticBatches.Batches;
+        for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i], cam, eye, far, in frustum);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -143,6 +155,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i], cam, eye, far, in frustum);
         if (bursts.Count > 0) DrawBursts(cam, rc);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Moves the static renderers that are drawn at every distance out of the list into the batcher (which merges
+    /// them per ground cell, rebuilding only when that set changed). The rest stay in the list and are drawn one by
+    /// one, among them the static ones that the quality preset thins out with distance.
+    /// </summary>
+    private void GatherStatics()
+    {
+        statics.Clear();
+        int kept = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticBatcher.CanBatch(r) && !(r.DetailRank > 0f && r.DetailRank >= quality.DetailKept))
+            {
+                if (r.IsActiveAndEnabled) statics.Add(r);
+                continue;
+            }
+            renderers[kept++] = r;
+        }
+        renderers.RemoveRange(kept, renderers.Count - kept);
+        staticBatches.Update(statics);
+    }
+
+    private void DrawBatch(StaticBatch batch, GameCamera cam, Vector3 eye, float far, in Frustum frustum)
+    {
+        int layer = batch.Layer;
+        if ((cam.CullingMask & (1u << layer)) == 0) return;
+        var mesh = batch.Mesh;
+        var dists = cam.LayerCullDistances;
+        float limit = dists != null && layer < dists.Length && dists[layer] > 0f ? MathF.Min(dists[layer], far) : far;
+        if (Frustum.DistanceToBox(eye, mesh.BoundsMin, mesh.BoundsMax) > limit || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax))
+        {
+            CulledLastFrame++;
+            return;
+        }
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        var material = batch.Unlit ? unlitMaterial : litMaterial;
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RColor.White;
+        var drawModel = Mirror.ForDraw(Matrix4x4.Identity);
+        Raylib.DrawMesh(gpu, material, drawModel);
+        Recorded?.Add(new DrawRecord { Mesh = gpu, Model = drawModel, Tint = RColor.White, Texture = map->Texture, Unlit = batch.Unlit });
+        DrawnLastFrame++;
     }
 
     private void DrawRenderer(MeshRenderer r, GameCamera cam, Vector3 eye, float far, in Frustum frustum)
@@ -162,6 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             CulledLastFrame++;
             return;
         }
+        if (r.FarMesh != null && distance > r.FarDistance) mesh = r.FarMesh;
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var material = r.Unlit ? unlitMaterial : litMaterial;
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];

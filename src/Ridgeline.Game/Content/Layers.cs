@@ -17,7 +17,7 @@ public static class Layers
     public const int Scenery = 13;
     /// <summary>
     /// Capsules of roaming animals: the bullets' sweep leaves this layer out, so shots reach the hit zones inside,
-    /// and roamers pass through one another (the player and scenery still stop them).
+    /// and roamers pass through one another and through other animals (the player and scenery still stop them).
     /// </summary>
     public const int Roamer = 26;
 

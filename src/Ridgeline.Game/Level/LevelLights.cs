@@ -9,8 +9,8 @@ public static class LevelLights
         SkyZenith: new(0.34f, 0.44f, 0.66f), SkyHorizon: new(0.93f, 0.74f, 0.60f), SkyBelow: new(0.55f, 0.50f, 0.48f));
 
     public static readonly LevelLight Noon = new("Noon",
-        SunDirection: new(0.2f, -0.95f, 0.25f), SunColor: new(1.0f, 0.97f, 0.9f),
-        SkyAmbient: new(0.44f, 0.5f, 0.6f), GroundAmbient: new(0.27f, 0.26f, 0.2f), FogDensity: 0.0015f,
+        SunDirection: new(0.2f, -0.95f, 0.25f), SunColor: new(0.86f, 0.84f, 0.78f),
+        SkyAmbient: new(0.38f, 0.43f, 0.52f), GroundAmbient: new(0.24f, 0.23f, 0.18f), FogDensity: 0.0015f,
         SkyZenith: new(0.22f, 0.46f, 0.86f), SkyHorizon: new(0.70f, 0.82f, 0.94f), SkyBelow: new(0.5f, 0.57f, 0.6f));
 
     public static readonly LevelLight MorningMist = new("Morning mist",
@@ -25,7 +25,7 @@ public static class LevelLights
 
     public static readonly LevelLight Dusk = new("Dusk",
         SunDirection: new(0.85f, -0.14f, -0.3f), SunColor: new(1.0f, 0.5f, 0.3f),
-        SkyAmbient: new(0.46f, 0.4f, 0.54f), GroundAmbient: new(0.28f, 0.21f, 0.2f), FogDensity: 0.0019f,
+        SkyAmbient: new(0.54f, 0.47f, 0.6f), GroundAmbient: new(0.33f, 0.26f, 0.25f), FogDensity: 0.0019f,
         SkyZenith: new(0.20f, 0.22f, 0.42f), SkyHorizon: new(0.92f, 0.56f, 0.42f), SkyBelow: new(0.42f, 0.34f, 0.36f));
 
     public static readonly LevelLight Afternoon = new("Afternoon",

@@ -23,6 +23,7 @@ public static class LevelTable
                 {
                     p.Animal(Doe, Grazer, 14, 62, 95f), p.Animal(Buck, Grazer, -24, 76, 60f),
                     p.Animal(Buck, Walker, 30, 110), p.Animal(Doe, Wary, -55, 140),
+                    p.Animal(Buck, Grazer, -80, 200, 120f),
                 })),
 
         Row(2, new(-88.494f, -5.591f, 37.254f), -215.683f, target: 20, time: 150f, cartridges: 7,
@@ -34,6 +35,7 @@ public static class LevelTable
                 {
                     p.Animal(Doe, Walker, -20, 100), p.Animal(Buck, Walker, 40, 112), p.Animal(Doe, Grazer, 25, 60, -80f),
                     p.Animal(Doe, Grazer, -62, 128, 30f), p.Animal(Buck, Wary, 10, 230),
+                    p.Animal(Doe, Grazer, 0, 220, 90f),
                 })),
 
         Row(3, new(-63.13934f, -10.06f, -50.71216f), -304.617f, target: 30, time: 150f, cartridges: 10,
@@ -45,6 +47,7 @@ public static class LevelTable
                     p.Animal(HerdDeer, Herd, -40, 70), p.Animal(HerdDeer, Herd, -44, 64), p.Animal(HerdDeer, Herd, -36, 76),
                     p.Animal(HerdDeer, Herd, -48, 78), p.Animal(HerdDeer, Herd, -32, 68), p.Animal(HerdDeer, Herd, -42, 84),
                     p.Animal(Doe, Grazer, 18, 55, 200f), p.Animal(Buck, Grazer, 90, 150, 250f),
+                    p.Animal(Buck, Grazer, 0, 215, 100f),
                 })),
 
         Row(4, new(56.53f, -10.09f, 68.55061f), -100f, target: 30, time: 180f, cartridges: 10,
@@ -56,6 +59,7 @@ public static class LevelTable
                 {
                     p.Animal(Doe, Walker, -30, 90), p.Animal(Buck, Walker, 30, 120), p.Animal(Doe, Grazer, 5, 58, 70f),
                     p.Animal(Buck, Wary, -10, 210),
+                    p.Animal(Doe, Grazer, 0, 215, 80f),
                 })),
 
         Row(5, new(-34.71588f, -10.09f, -47.54092f), -311.801f, target: 40, time: 180f, cartridges: 12,
@@ -67,6 +71,7 @@ public static class LevelTable
                 {
                     p.Animal(Doe, Walker, -10, 90), p.Animal(Doe, Walker, 0, 120), p.Animal(Buck, Walker, 90, 110),
                     p.Animal(Doe, Grazer, 12, 52, 100f), p.Animal(Buck, Grazer, -70, 60, 20f), p.Animal(Doe, Wary, 60, 220),
+                    p.Animal(Buck, Grazer, 0, 230, 90f),
                 })),
 
         Row(6, new(-33.6954f, -10.09f, 19.35352f), -105.26f, target: 40, time: 200f, cartridges: 12,
@@ -76,8 +81,9 @@ public static class LevelTable
                 Roaming: new[] { p.Roam(Boar, 0, 120, 3) },
                 Animals: new[]
                 {
-                    p.Animal(Doe, Wary, -25, 110), p.Animal(Doe, Wary, 5, 120), p.Animal(Buck, Wary, -40, 115),
-                    p.Animal(Doe, Grazer, -12, 45, 110f), p.Animal(Doe, Grazer, 55, 130, -60f),
+                    p.Animal(Doe, Wary, 10, 100), p.Animal(Doe, Wary, 5, 120), p.Animal(Buck, Wary, -40, 115),
+                    p.Animal(Doe, Grazer, -12, 45, 110f), p.Animal(Doe, Grazer, 30, 140, -60f), p.Animal(Buck, Grazer, 150, 90, 200f),
+                    p.Animal(Doe, Grazer, -120, 170, 60f),
                 })),
 
         Row(7, new(27.1f, -10.09f, 41.7f), -147.029f, target: 50, time: 220f, cartridges: 7,
@@ -91,6 +97,7 @@ public static class LevelTable
                     p.Animal(Doe, Grazer, 10, 50, 90f), p.Animal(Doe, Grazer, -25, 66, 45f), p.Animal(Doe, Walker, -40, 75),
                     p.Animal(Doe, Walker, 30, 115), p.Animal(Wolf, Grazer, 45, 95, -70f), p.Animal(Doe, Grazer, 70, 140, 200f),
                     p.Animal(HerdDeer, Herd, -55, 130), p.Animal(HerdDeer, Herd, -50, 136), p.Animal(HerdDeer, Herd, -62, 138),
+                    p.Animal(Buck, Grazer, 0, 220, 90f),
                 })),
 
         Row(8, new(-84.37f, -6.17f, 43f), -231.85f, target: 30, time: 180f, cartridges: 9,
@@ -102,6 +109,7 @@ public static class LevelTable
                 {
                     p.Animal(Doe, Walker, -20, 115), p.Animal(Buck, Walker, 40, 150), p.Animal(Doe, Grazer, -45, 80, 60f),
                     p.Animal(Buck, Grazer, 70, 100, -40f), p.Animal(Doe, Wary, 20, 240),
+                    p.Animal(Buck, Grazer, 0, 225, 100f),
                 })),
 
         Row(9, new(-15.68f, -10.09f, -18.065f), -73.87601f, target: 30, time: 200f, cartridges: 10,
@@ -114,7 +122,8 @@ public static class LevelTable
                 Animals: new[]
                 {
                     p.Animal(Doe, Walker, -20, 50), p.Animal(Buck, Walker, 25, 85), p.Animal(Doe, Grazer, 8, 30, 80f),
-                    p.Animal(Doe, Grazer, -40, 95, 10f), p.Animal(Buck, Wary, 30, 40),
+                    p.Animal(Doe, Grazer, -40, 95, 10f), p.Animal(Buck, Wary, 30, 40), p.Animal(Buck, Grazer, 160, 20, 240f),
+                    p.Animal(Buck, Grazer, 90, 190, 45f),
                 })),
 
         Row(10, new(13f, -10.09f, -27.04f), -106.535f, target: 40, time: 240f, cartridges: 8,
@@ -122,12 +131,13 @@ public static class LevelTable
             "bring it down before it reaches you, and take four animals in all.",
             "Storm ridge", LevelLights.StormDusk, p => new(
                 Walk: p.Loop((-35, 60), (-20, 95), (25, 100), (45, 65), (10, 48)),
-                Stalk: p.Route((40, 230), (15, 120), (0, 8)),
+                Stalk: p.Route((55, 165), (15, 90), (0, 3)),
                 Animals: new[]
                 {
-                    p.Animal(Theropod, Stalker, 45, 240, 190f),
+                    p.Animal(Theropod, Stalker, 60, 172, 190f),
                     p.Animal(Doe, Walker, -30, 65), p.Animal(Doe, Walker, 30, 95), p.Animal(Doe, Grazer, 12, 40, 80f),
                     p.Animal(Doe, Grazer, -45, 110, 30f), p.Animal(Wolf, Grazer, 60, 130, -90f),
+                    p.Animal(Doe, Grazer, -50, 210, 90f),
                 })),
     };
 

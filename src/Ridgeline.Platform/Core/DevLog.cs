@@ -10,9 +10,14 @@ public static class DevLog
     }
 }
 
-/// <summary>Keeps the lines of this run (for tests) and copies each to the configured writers.</summary>
+/// <summary>
+/// Keeps at least the last <see cref="KeptLines"/> lines of this run (for tests and crash reports) and copies each line to the
+/// configured writers, which hold the whole run; a long session does not grow the kept list without bound.
+/// </summary>
 public sealed class DevLogSink : IDisposable
 {
+    public const int KeptLines = 10000;
+
     private readonly List<string> lines = new();
     private readonly List<TextWriter> writers;
 
@@ -30,6 +35,8 @@ public sealed class DevLogSink : IDisposable
 
     public void Write(string line)
     {
+        // Dropped in blocks, so the list's array is reused and trimming costs little per line.
+        if (lines.Count >= KeptLines + KeptLines / 4) lines.RemoveRange(0, lines.Count - KeptLines + 1);
         lines.Add(line);
         for (int i = writers.Count - 1; i >= 0; i--)
         {

@@ -207,6 +207,7 @@ public sealed partial class Engine
         listsDirty = false;
         objects.RemoveAll(static o => o.destroyed);
         allComponents.RemoveAll(static c => c.destroyed);
+        DropDestroyedFromEnabledSets();
         frameTicks.RemoveAll(static h => h.Component.destroyed);
         physicsTicks.RemoveAll(static h => h.Component.destroyed);
         overlayPasses.RemoveAll(static h => h.Component.destroyed);

@@ -112,13 +112,20 @@ public sealed partial class Engine
         routines.RemoveAll(static r => r.IsDone);
     }
 
+    private readonly List<Routine> physicsWaiterBatch = new();
+
     private void ResumeEndOfPhysicsTick()
     {
         if (physicsWaiters.Count == 0) return;
-        var batch = physicsWaiters.ToArray();
+        // Routines resumed here may wait for the next tick's end again: they go back into the emptied list.
+        physicsWaiterBatch.AddRange(physicsWaiters);
         physicsWaiters.Clear();
-        foreach (var r in batch)
+        for (int i = 0; i < physicsWaiterBatch.Count; i++)
+        {
+            var r = physicsWaiterBatch[i];
             if (!r.IsDone && r.kind == Routine.WaitKind.EndOfPhysicsTick) Advance(r);
+        }
+        physicsWaiterBatch.Clear();
     }
 
     internal void Invoke(Component target, string method, float delay, float rate)

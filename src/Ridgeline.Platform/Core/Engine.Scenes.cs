@@ -94,7 +94,16 @@ public sealed partial class Engine
             if (o != null && !o.destroyed) DestroyNow(o);
             if (c != null && !c.destroyed) DestroyComponentNow(c);
         }
-        if (any) destroyQueue.RemoveAll(d => d.Obj != null ? d.Obj.destroyed || time >= d.Due - 1e-6 : d.Comp!.destroyed);
+        if (!any) return;
+        // Compacted by hand: a RemoveAll predicate reading the clock would be a new closure every frame.
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var d = destroyQueue[i];
+            bool gone = d.Obj != null ? d.Obj.destroyed || time >= d.Due - 1e-6 : d.Comp!.destroyed;
+            if (!gone) destroyQueue[kept++] = d;
+        }
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
     }
 
     /// <summary>Destroys an object and its subtree at once: disable, destroy callbacks, then removal.</summary>
@@ -131,6 +140,7 @@ public sealed partial class Engine
         if (c.enabledCalled)
         {
             c.enabledCalled = false;
+            NoteDisabled(c);
             SafeCall(c, static x => x.OnDisable());
         }
         c.destroyed = true;

@@ -158,6 +158,7 @@ public sealed partial class Engine : IDisposable
                 if (c.enabledCalled)
                 {
                     c.enabledCalled = false;
+                    NoteDisabled(c);
                     SafeCall(c, static x => x.OnDisable());
                 }
             }
@@ -187,6 +188,7 @@ public sealed partial class Engine : IDisposable
         if (c.Enabled && !c.enabledCalled && !c.destroyed && c.Owner.ActiveInHierarchy)
         {
             c.enabledCalled = true;
+            NoteEnabled(c);
             SafeCall(c, static x => x.OnEnable());
             if (!c.started) startQueue.Add(c);
         }
@@ -199,6 +201,7 @@ public sealed partial class Engine : IDisposable
         else if (c.enabledCalled)
         {
             c.enabledCalled = false;
+            NoteDisabled(c);
             SafeCall(c, static x => x.OnDisable());
         }
     }

@@ -46,8 +46,6 @@ public sealed partial class CapsuleMover
         sweepPre ??= Accept;
         rayPre ??= Accept;
         float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
-        // Sweep against where everything near the move is now, not where the last step left it.
-        world.SyncForQueries(start, start + displacement, half + r + SkinWidth + StepOffset + 0.25f);
         if (probe == null || probe.Radius != r || probe.Length != 2f * half) probe = new CapsuleShape(r, 2f * half);
 
         bool wasGrounded = IsGrounded;
@@ -61,6 +59,11 @@ public sealed partial class CapsuleMover
             GroundNormal = fast.GroundNormal;
             return fast.Position;
         }
+
+        // Sweep against where everything near the move is now, not where the last step left it. (The open-ground
+        // path above needs no such sync: its obstacle grid boxes moved objects where they stand, and a herd of
+        // roamers would otherwise gather the moved bodies again on every one of their moves.)
+        world.SyncForQueries(start, start + displacement, half + r + SkinWidth + StepOffset + 0.25f);
 
         Attempt result;
         bool tryStep = wasGrounded && vy <= 0f && h.LengthSquared() > 1e-12f && StepOffset > 0f;

@@ -77,6 +77,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether the body, where it is or where its object now is, may reach into <paramref name="region"/>.</summary>
     private static bool Touches(BodyHost h, Transform t, in JBoundingBox region)
     {
+        // A terrain has thousands of shapes to bound, and it is placed once: just place it.
+        if (h.HasStaticOnly) return true;
         bool any = false;
         JBoundingBox box = default;
         foreach (var c in h.Colliders)

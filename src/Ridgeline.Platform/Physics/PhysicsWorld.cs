@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         get
         {
-            if (obstacles.Dirty) obstacles.Rebuild(hostList, heightFields, layerMatrix);
+            if (obstacles.Dirty || obstacles.Stale()) obstacles.Rebuild(hostList, heightFields, layerMatrix);
             return obstacles;
         }
     }
@@ -294,7 +294,6 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || dt <= 0f) return;
         SyncBeforeStep(dt);
         world.Step(dt, false);
-        obstacles.Dirty = true;
         SyncAfterStep();
         UpdateTriggers();
     }

@@ -28,9 +28,9 @@ public sealed class Camera : Component
     public static void GetActiveCameras(List<Camera> results)
     {
         results.Clear();
-        Engine.Require.FindAllOfType(results);
-        for (int i = results.Count - 1; i >= 0; i--)
-            if (!results[i].IsActiveAndEnabled) results.RemoveAt(i);
+        var enabled = Engine.Require.EnabledOfType<Camera>();
+        for (int i = 0; i < enabled.Count; i++)
+            if (enabled[i].IsActiveAndEnabled) results.Add(enabled[i]);
         results.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
     }
 

@@ -17,4 +17,14 @@ public sealed class MeshRenderer : Component
     /// draw only ranks below their <see cref="QualityPreset.DetailKept"/>, thin it out evenly.
     /// </summary>
     public float DetailRank { get; set; }
+
+    /// <summary>
+    /// The object never moves and its mesh and tint never change (trees, rocks): the renderer may merge it with its
+    /// static neighbours into one draw. A change is still honoured, at the cost of rebuilding the merged mesh.
+    /// </summary>
+    public bool Static { get; set; }
+
+    /// <summary>A coarser mesh drawn instead of <see cref="Mesh"/> when the mesh's bounds are farther than <see cref="FarDistance"/>.</summary>
+    public Mesh? FarMesh { get; set; }
+    public float FarDistance { get; set; } = float.PositiveInfinity;
 }

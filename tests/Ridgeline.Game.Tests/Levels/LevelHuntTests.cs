@@ -1,3 +1,5 @@
+using Ridgeline.Game.Level;
+using Ridgeline.Game.Progress;
 using Ridgeline.Game.Tests.Support;
 
 namespace Ridgeline.Game.Tests.Levels;
@@ -16,5 +18,16 @@ public sealed class LevelHuntTests
             $"level {level} not won: score {hunter.Run.Score.Score} of {hunter.Level.Target} after {hunter.Shots} shots in {played:F0} s");
         Assert.InRange(hunter.Shots, 1, hunter.Level.Cartridges);
         Assert.InRange(played, 0f, hunter.Level.Time);
+    }
+
+    [Fact]
+    public void On_the_storm_ridge_the_theropod_reaches_a_hunter_who_never_shoots_and_ends_the_hunt_before_the_clock()
+    {
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 10), (StoreKeys.LevelUnlock, 10) });
+        float played = 0f;
+        while (!run.Game.IsLost && played < 200f) { run.Seconds(1f); played += 1f; }
+        Assert.True(run.Game.IsLost, "the theropod never arrived");
+        Assert.InRange(played, 60f, LevelTable.Row(10).Time - 20f);
+        Assert.True(run.Countdown.EndingTime > 0f, "the clock, not the theropod, ended it");
     }
 }

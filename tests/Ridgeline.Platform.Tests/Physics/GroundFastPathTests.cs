@@ -90,4 +90,19 @@ public class GroundFastPathTests
         Run(e, m, 3f);
         Assert.True(m.Transform.Position.X > 0f);
     }
+
+    [Fact]
+    public void A_crate_moved_in_front_by_code_stops_the_mover_before_any_physics_step()
+    {
+        using var e = PhysicsFixture.Engine();
+        var crate = PhysicsFixture.Box(new Vector3(0f, 1f, 15f), new Vector3(1f, 2f, 4f), 0, "Crate");
+        var m = World(fast: true);
+        Run(e, m, 1f);
+        m.Move(new Vector3(0.05f, -0.03f, 0f)); // the mover has looked around since the last step
+        float face = m.Transform.Position.X + m.Radius + 0.1f;
+        crate.Transform.Position = new Vector3(face + 0.5f, Slope.At(face) + 1f, 0f);
+        // Moves within one frame, before the step that would tell the physics where the crate went.
+        for (int i = 0; i < 20; i++) m.Move(new Vector3(0.05f, -0.03f, 0f));
+        Assert.True(m.Transform.Position.X + m.Radius <= face + 1e-3f, "walked into the crate: " + m.Transform.Position.X);
+    }
 }

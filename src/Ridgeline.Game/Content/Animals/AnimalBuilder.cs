@@ -42,14 +42,16 @@ public static class AnimalBuilder
     /// <summary>
     /// A roaming animal: an upright capsule of <paramref name="height"/> and <paramref name="radius"/> standing on
     /// the root's origin, and an <see cref="Enemy"/>. The root goes on the roamers' layer: bullets pass the capsule
-    /// to reach the hit zones of the parts inside it, and roamers do not stop one another, so a herd on open ground
-    /// stays on the mover's cheap height-field path.
+    /// to reach the hit zones of the parts inside it, and roamers stop neither one another nor other animals, so a
+    /// herd on open ground stays on the mover's cheap height-field path. The hunter and the scenery still stop them.
     /// </summary>
     public static Enemy Roamer(SceneObject root, float speed, float height, float radius,
         Transform? animated = null, string runPose = "Run", string idlePose = "Idle")
     {
         root.Layer = Layers.Roamer;
         Physics.IgnoreLayerCollision(Layers.Roamer, Layers.Roamer);
+        // Nor do they bump into the parts of route animals, which walk through everything anyway.
+        Physics.IgnoreLayerCollision(Layers.Roamer, Layers.Animal);
         UprightCapsule(root, height, radius).StepOffset = MathF.Min(0.5f, height * 0.4f);
         var enemy = root.AddComponent<Enemy>();
         enemy.Speed = speed;

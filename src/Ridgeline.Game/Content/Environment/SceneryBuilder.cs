@@ -36,7 +36,7 @@ public static class SceneryBuilder
             if (p.IsTree) DressTree(o, p.Variant, rank);
             else
             {
-                o.AddComponent(new MeshRenderer { Mesh = rocks[p.Variant], DetailRank = rank });
+                o.AddComponent(new MeshRenderer { Mesh = rocks[p.Variant], DetailRank = rank, Static = true });
                 o.AddComponent(new SphereCollider { Radius = 0.8f, Center = new Vector3(0f, 0.2f, 0f) });
             }
         }
@@ -60,7 +60,7 @@ public static class SceneryBuilder
 
     private static void DressTree(SceneObject o, int variant, float rank)
     {
-        o.AddComponent(new MeshRenderer { Mesh = treeMeshes.Value[variant], DetailRank = rank });
+        o.AddComponent(new MeshRenderer { Mesh = treeMeshes.Value[variant], DetailRank = rank, Static = true });
         o.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 4f, Center = new Vector3(0f, 2f, 0f) });
     }
 

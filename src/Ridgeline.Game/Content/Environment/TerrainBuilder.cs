@@ -14,6 +14,10 @@ public static class TerrainBuilder
 
     private static readonly Lazy<(Vector3[] Vertices, int[] Indices)> collision = new(BuildCollision);
     private static readonly Lazy<Mesh[]> chunks = new(BuildChunks);
+    private static readonly Lazy<Mesh[]> farChunks = new(() => BuildChunks(4));
+
+    /// <summary>Beyond this distance a chunk is drawn at a quarter of the grid in each direction (a sixteenth of the triangles).</summary>
+    public const float FarChunkDistance = 160f;
 
     public static SceneObject Build(SceneObject parent)
     {
@@ -24,11 +28,12 @@ public static class TerrainBuilder
         terrain.AddComponent(collider);
         terrain.AddComponent(new Terrain { HeightField = TerrainData.Shared });
         var meshes = chunks.Value;
+        var far = farChunks.Value;
         int perSide = TerrainData.Cells / ChunkCells;
         for (int c = 0; c < meshes.Length; c++)
         {
             var chunk = new SceneObject("Chunk_" + (c % perSide) + "_" + (c / perSide), terrain) { Layer = Layers.Terrain };
-            chunk.AddComponent(new MeshRenderer { Mesh = meshes[c] });
+            chunk.AddComponent(new MeshRenderer { Mesh = meshes[c], FarMesh = far[c], FarDistance = FarChunkDistance });
         }
         return terrain;
     }
@@ -58,38 +63,76 @@ public static class TerrainBuilder
         return k;
     }
 
-    private static Mesh[] BuildChunks()
+    private static Mesh[] BuildChunks() => BuildChunks(1);
+
+    private static Mesh[] BuildChunks(int step)
     {
-        var data = TerrainData.Shared;
         int perSide = TerrainData.Cells / ChunkCells;
         var result = new Mesh[perSide * perSide];
-        int n = ChunkCells + 1;
         for (int cz = 0; cz < perSide; cz++)
             for (int cx = 0; cx < perSide; cx++)
-            {
-                var pos = new Vector3[n * n];
-                var nrm = new Vector3[n * n];
-                var col = new Rgba32[n * n];
-                for (int z = 0; z < n; z++)
-                    for (int x = 0; x < n; x++)
-                    {
-                        int gx = cx * ChunkCells + x, gz = cz * ChunkCells + z;
-                        float h = data.Vertex(gx, gz);
-                        pos[z * n + x] = new Vector3(TerrainData.Origin + gx * TerrainData.CellSize, h, TerrainData.Origin + gz * TerrainData.CellSize);
-                        float dx = (data.Vertex(gx + 1, gz) - data.Vertex(gx - 1, gz)) / (2f * TerrainData.CellSize);
-                        float dz = (data.Vertex(gx, gz + 1) - data.Vertex(gx, gz - 1)) / (2f * TerrainData.CellSize);
-                        var normal = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
-                        nrm[z * n + x] = normal;
-                        col[z * n + x] = GroundColour(h, normal.Y, gx, gz);
-                    }
-                var idx = new int[ChunkCells * ChunkCells * 6];
-                int k = 0;
-                for (int z = 0; z < ChunkCells; z++)
-                    for (int x = 0; x < ChunkCells; x++)
-                        k = AddCell(idx, k, z * n + x, n);
-                result[cz * perSide + cx] = new Mesh("TerrainChunk_" + cx + "_" + cz, pos, nrm, col, idx);
-            }
+                result[cz * perSide + cx] = BuildChunk(cx, cz, step);
         return result;
+    }
+
+    /// <summary>
+    /// One chunk sampling every <paramref name="step"/>-th grid vertex. A coarse chunk (step above 1) hangs a skirt
+    /// below its edges, so the slits where its straighter edge meets a finer neighbour show ground, not sky.
+    /// </summary>
+    private static Mesh BuildChunk(int cx, int cz, int step)
+    {
+        var data = TerrainData.Shared;
+        int cells = ChunkCells / step, n = cells + 1;
+        var pos = new List<Vector3>(n * n);
+        var nrm = new List<Vector3>(n * n);
+        var col = new List<Rgba32>(n * n);
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int gx = cx * ChunkCells + x * step, gz = cz * ChunkCells + z * step;
+                float h = data.Vertex(gx, gz);
+                pos.Add(new Vector3(TerrainData.Origin + gx * TerrainData.CellSize, h, TerrainData.Origin + gz * TerrainData.CellSize));
+                float dx = (data.Vertex(gx + 1, gz) - data.Vertex(gx - 1, gz)) / (2f * TerrainData.CellSize);
+                float dz = (data.Vertex(gx, gz + 1) - data.Vertex(gx, gz - 1)) / (2f * TerrainData.CellSize);
+                var normal = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+                nrm.Add(normal);
+                col.Add(GroundColour(h, normal.Y, gx, gz));
+            }
+        var idx = new int[cells * cells * 6];
+        int k = 0;
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+                k = AddCell(idx, k, z * n + x, n);
+        var indices = new List<int>(idx);
+        if (step > 1)
+        {
+            Skirt(pos, nrm, col, indices, n, i => i);                   // z = 0 edge
+            Skirt(pos, nrm, col, indices, n, i => (n - 1) * n + i);     // far z edge
+            Skirt(pos, nrm, col, indices, n, i => i * n);               // x = 0 edge
+            Skirt(pos, nrm, col, indices, n, i => i * n + n - 1);       // far x edge
+        }
+        string name = "TerrainChunk_" + cx + "_" + cz + (step > 1 ? "_lod" + step : "");
+        return new Mesh(name, pos.ToArray(), nrm.ToArray(), col.ToArray(), indices.ToArray());
+    }
+
+    private const float SkirtDepth = 3f;
+
+    private static void Skirt(List<Vector3> pos, List<Vector3> nrm, List<Rgba32> col, List<int> indices, int n, Func<int, int> edge)
+    {
+        int first = pos.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int v = edge(i);
+            pos.Add(pos[v] - new Vector3(0f, SkirtDepth, 0f));
+            nrm.Add(nrm[v]);
+            col.Add(col[v]);
+        }
+        for (int i = 0; i + 1 < n; i++)
+        {
+            int a = edge(i), b = edge(i + 1), c = first + i, d = first + i + 1;
+            // Both windings: the skirt is seen from whichever side the neighbour's slit opens.
+            indices.AddRange(new[] { a, b, c, b, d, c, a, c, b, b, c, d });
+        }
     }
 
     /// <summary>Grass greens on the flats, dirt in the low meadows and on banks, rock on steep slopes and high ridges.</summary>

@@ -1,0 +1,92 @@
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Rendering;
+
+namespace Ridgeline.Platform.Tests.Rendering;
+
+public class StaticBatcherTests
+{
+    // Two triangles sharing an edge: four distinct vertices once welded, six as a flat-shaded list.
+    private static readonly Mesh Quad = new("Quad",
+        new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(1, 0, 1), new Vector3(0, 0, 1) },
+        new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+        new[] { new Rgba32(200, 100, 50), new Rgba32(200, 100, 50), new Rgba32(200, 100, 50), new Rgba32(200, 100, 50), new Rgba32(200, 100, 50), new Rgba32(200, 100, 50) },
+        new[] { 0, 2, 1, 3, 5, 4 });
+
+    private static MeshRenderer Place(Vector3 at, float yaw = 0f, bool isStatic = true, Color? tint = null, int layer = 13)
+    {
+        var o = new SceneObject("Tree") { Layer = layer };
+        o.Transform.Position = at;
+        o.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
+        var r = new MeshRenderer { Mesh = Quad, Static = isStatic, Tint = tint ?? Color.White };
+        o.AddComponent(r);
+        return r;
+    }
+
+    [Fact]
+    public void Static_renderers_merge_per_cell_and_layer_in_world_space()
+    {
+        using var e = TestEngine.Create();
+        var list = new List<MeshRenderer>
+        {
+            Place(new Vector3(10, 0, 10)),
+            Place(new Vector3(20, 5, 30), yaw: 90f, tint: new Color(0.5f, 1f, 1f)),
+            Place(new Vector3(100, 0, 10)),          // the next cell along X
+            Place(new Vector3(12, 0, 12), layer: 9), // same cell, another layer
+        };
+        var batcher = new StaticBatcher();
+        Assert.True(batcher.Update(list));
+
+        Assert.Equal(3, batcher.Batches.Count);
+        var first = batcher.Batches.Single(b => b.Renderers == 2);
+        Assert.Equal(13, first.Layer);
+        Assert.Equal(8, first.Mesh.Positions.Length); // welded: four corners per quad
+        Assert.Equal(12, first.Mesh.Indices.Length);
+        Assert.All(first.Mesh.Indices, i => Assert.InRange(i, 0, 7));
+        // World positions: the second quad turned a quarter round and lifted; its tint is baked into the colours.
+        Assert.Contains(new Vector3(20, 5, 30), first.Mesh.Positions);
+        var rounded = first.Mesh.Positions.Select(p => new Vector3(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3))).ToList();
+        Assert.Contains(new Vector3(20, 5, 29), rounded); // local +X turned a quarter round points along -Z
+        Assert.Contains(new Rgba32(100, 100, 50), first.Mesh.Colors);
+        Assert.Equal(new Vector3(10, 0, 10), first.Mesh.BoundsMin);
+        Assert.All(first.Mesh.Normals, n => Assert.Equal(1f, n.Y, 4));
+    }
+
+    [Fact]
+    public void It_rebuilds_only_when_the_set_or_a_member_changes()
+    {
+        using var e = TestEngine.Create();
+        var a = Place(new Vector3(10, 0, 10));
+        var b = Place(new Vector3(11, 0, 10));
+        var list = new List<MeshRenderer> { a, b };
+        var batcher = new StaticBatcher();
+        Assert.True(batcher.Update(list));
+        Assert.False(batcher.Update(list));
+        Assert.Equal(1, batcher.Rebuilds);
+
+        a.Transform.Position = new Vector3(10, 1, 10);
+        Assert.True(batcher.Update(list));
+        Assert.Contains(new Vector3(10, 1, 10), batcher.Batches[0].Mesh.Positions);
+
+        b.Tint = new Color(1f, 0f, 0f);
+        Assert.True(batcher.Update(list));
+        list.RemoveAt(1);
+        Assert.True(batcher.Update(list));
+        Assert.Equal(1, batcher.Batches[0].Renderers);
+        list.Clear();
+        Assert.True(batcher.Update(list));
+        Assert.Empty(batcher.Batches);
+    }
+
+    [Theory]
+    [InlineData(true, false, 1f, true)]
+    [InlineData(false, false, 1f, false)] // not marked static
+    [InlineData(true, true, 1f, false)]   // textured
+    [InlineData(true, false, 0.5f, false)] // see-through: drawn after the opaque pass, in order
+    public void Only_opaque_untextured_static_renderers_are_merged(bool isStatic, bool textured, float alpha, bool merged)
+    {
+        using var e = TestEngine.Create();
+        var r = Place(Vector3.Zero, isStatic: isStatic, tint: new Color(1f, 1f, 1f, alpha));
+        if (textured) r.Texture = new Texture2D("T", 1, 1);
+        Assert.Equal(merged, StaticBatcher.CanBatch(r));
+    }
+}
