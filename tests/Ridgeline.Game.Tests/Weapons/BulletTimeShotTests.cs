@@ -6,6 +6,8 @@ using Ridgeline.Game.Tests.Cli;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Hosting;
+using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Weapons;
 
@@ -32,12 +34,22 @@ public sealed class BulletTimeShotTests
         float bestDistance = 0f;
         foreach (var h in heads)
         {
-            if (!Path(h.Owner).StartsWith("Level1/", StringComparison.Ordinal)) continue;
+            if (!Path(h.Owner).StartsWith("Level1/", StringComparison.Ordinal) || !AimedAtItsBox(h)) continue;
             float d = Vector3.Distance(eye, h.Transform.Position);
             if (d < 400f && d > bestDistance) { best = h; bestDistance = d; }
         }
         Assert.True(best != null, "level 1 has no deer within 400 units");
         return (Path(best!.Owner), bestDistance < 160f);
+    }
+
+    /// <summary>The script's aim-at turns to the middle of what is drawn: antlers lift that over a buck's head.</summary>
+    private static bool AimedAtItsBox(Hit_Head head)
+    {
+        var box = head.GetComponent<BoxCollider>();
+        if (box == null) return false;
+        var local = head.Transform.InverseTransformPoint(InputScript.Center(head.Owner)) - box.Center;
+        var half = box.Size * 0.5f;
+        return MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z;
     }
 
     private static string Path(SceneObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
