@@ -173,7 +173,9 @@ public sealed class DesktopHost
         engine.Render += DrawFrame;
         try
         {
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // The game's stored display mode is in force already; --fullscreen asks for fullscreen over it.
+            if (options.Fullscreen) engine.Screen.Fullscreen = true;
+            bool borderless = false;
             int targetFps = int.MinValue;
             int? frameLimit = session.Options.Frames;
             double? secondLimit = session.Options.Seconds;
@@ -200,8 +202,13 @@ public sealed class DesktopHost
                 feeder.Feed(engine.Input, pointerScale);
                 if (feeder.WasPressed(KeyCode.F11) ||
                     ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && feeder.WasPressed(KeyCode.Return)))
+                    engine.Screen.Fullscreen = !engine.Screen.Fullscreen;
+                if (engine.Screen.Fullscreen != borderless)
+                {
                     Raylib.ToggleBorderlessWindowed();
-                bool f12 = feeder.WasPressed(KeyCode.F12);
+                    borderless = !borderless;
+                }
+                bool f12 = feeder.WasPressed(engine.Input.Map.ScreenshotKey);
                 if (f12) pendingShots.Add(ScreenCapture.NextPath(shotFolder, DateTime.Now));
 
                 Raylib.BeginDrawing();

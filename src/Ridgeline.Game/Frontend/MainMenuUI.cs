@@ -45,7 +45,7 @@ public sealed class MainMenuUI : Component, IFrameTick
 
     public void FrameTick()
     {
-        if (InputLayer.GetKeyDown(App.BackKey)) Exit_Dialogue();
+        if (InputLayer.TakeBack()) Exit_Dialogue();
         Cash?.SetNumber(Wallet.Balance);
     }
 

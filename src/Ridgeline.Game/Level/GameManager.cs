@@ -244,6 +244,7 @@ public sealed class GameManager : Component, IFrameTick
         LossReason.TimeUp => "Time ran out. Try again?",
         LossReason.OutOfCartridges => "No cartridges left. Try again?",
         LossReason.AnimalReachedPlayer => "An animal reached you. Try again?",
+        LossReason.CaughtInBlast => "You were too close to the blast. Try again?",
         _ => "The hunt is over. Try again?",
     };
 

@@ -15,8 +15,8 @@ public static class LevelTable
     public static readonly IReadOnlyList<LevelRow> Rows = new[]
     {
         Row(1, new(41.11771f, -9.6f, 55f), -35f, target: 10, time: 120f, cartridges: 5,
-            "Dawn on the east meadow. Does graze close in front of you and a buck walks the far edge. " +
-            "One kill wins; shots past 500 m earn nothing.",
+            "Dawn on the east meadow. Does graze close in front of you and a buck walks the far edge. One kill wins. " +
+            "New here? The nine hints below teach the controls, and finishing them wins the level too.",
             "East meadow", LevelLights.Dawn, p => new(
                 Walk: p.Loop((-30, 95), (-5, 120), (30, 128), (42, 98), (10, 80)),
                 Animals: new[]
@@ -51,7 +51,8 @@ public static class LevelTable
                 })),
 
         Row(4, new(56.53f, -10.09f, 68.55061f), -100f, target: 30, time: 180f, cartridges: 10,
-            "Overcast over the eastern valley. Deer follow the valley floor and wild boar root through the grass. Three kills.",
+            "Overcast over the eastern valley. An old buck is bedded at the head of the valley: stalk it and take it " +
+            "within two minutes (the MISSION clock under your kills). Three kills of deer or boar win as well.",
             "Eastern valley", LevelLights.Overcast, p => new(
                 Walk: p.Loop((-35, 80), (-20, 120), (20, 135), (40, 100), (15, 70)),
                 Roaming: new[] { p.Roam(Boar, 20, 90, 4) },
@@ -60,11 +61,12 @@ public static class LevelTable
                     p.Animal(Doe, Walker, -30, 90), p.Animal(Buck, Walker, 30, 120), p.Animal(Doe, Grazer, 5, 58, 70f),
                     p.Animal(Buck, Wary, -10, 210),
                     p.Animal(Doe, Grazer, 0, 215, 80f),
-                })),
+                },
+                Task: new LevelMission(Mission.Mission4, new[] { p.Animal(Buck, Grazer, 28, 150, 70f) }))),
 
         Row(5, new(-34.71588f, -10.09f, -47.54092f), -311.801f, target: 40, time: 180f, cartridges: 12,
-            "Dusk at the lake in the basin. Deer come down to the shore and walk the water's edge. " +
-            "Four kills; a headshot is worth five.",
+            "Dusk at the lake in the basin. A rock fall blocks the shore path: walk up to the charge just ahead to set it, " +
+            "then get 8 m clear before it blows 15 seconds later. Four kills win as well; a headshot is worth five.",
             "Basin lake", LevelLights.Dusk, p => new(
                 Walk: p.Loop((29, 70), (4, 107), (31, 142), (73, 127), (72, 83)),
                 Animals: new[]
@@ -72,10 +74,12 @@ public static class LevelTable
                     p.Animal(Doe, Walker, -10, 90), p.Animal(Doe, Walker, 0, 120), p.Animal(Buck, Walker, 90, 110),
                     p.Animal(Doe, Grazer, 12, 52, 100f), p.Animal(Buck, Grazer, -70, 60, 20f), p.Animal(Doe, Wary, 60, 220),
                     p.Animal(Buck, Grazer, 0, 230, 90f),
-                })),
+                },
+                Task: new LevelMission(Mission.Mission5, Array.Empty<AnimalPlacement>(), Charge: p.At(2, 12), RockFall: p.At(3, 15)))),
 
         Row(6, new(-33.6954f, -10.09f, 19.35352f), -105.26f, target: 40, time: 200f, cartridges: 12,
-            "Afternoon by the river. Deer walk and ford the shallows and bolt at the first shot, so make it count. Four kills.",
+            "Afternoon by the river. Three wolves stand among the deer, taking the calves: cull all three. " +
+            "Four kills of any kind win as well; the deer bolt at the first shot.",
             "River bend", LevelLights.Afternoon, p => new(
                 Walk: p.Loop((-45, 100), (-30, 130), (10, 135), (20, 105), (-10, 92)),
                 Roaming: new[] { p.Roam(Boar, 0, 120, 3) },
@@ -84,7 +88,11 @@ public static class LevelTable
                     p.Animal(Doe, Wary, 10, 100), p.Animal(Doe, Wary, 5, 120), p.Animal(Buck, Wary, -40, 115),
                     p.Animal(Doe, Grazer, -12, 45, 110f), p.Animal(Doe, Grazer, 30, 140, -60f), p.Animal(Buck, Grazer, 150, 90, 200f),
                     p.Animal(Doe, Grazer, -120, 170, 60f),
-                })),
+                },
+                Task: new LevelMission(Mission.Mission6, new[]
+                {
+                    p.Animal(Wolf, Grazer, -18, 70, 40f), p.Animal(Wolf, Grazer, 25, 88, -50f), p.Animal(Wolf, Grazer, 8, 140, 160f),
+                }))),
 
         Row(7, new(27.1f, -10.09f, 41.7f), -147.029f, target: 50, time: 220f, cartridges: 7,
             "Golden hour on the open range. Five kills and barely a spare cartridge: " +
@@ -175,7 +183,7 @@ public static class LevelTable
         return new LevelRow(number, start, yaw, target, time, cartridges, mission, new LevelContent(place, light,
             parts.Walk ?? Array.Empty<Vector2>(), parts.Go ?? Array.Empty<Vector2>(), parts.Stalk ?? Array.Empty<Vector2>(),
             parts.Animals ?? Array.Empty<AnimalPlacement>(), parts.Roaming ?? Array.Empty<RoamingHerd>(),
-            parts.Groves ?? Array.Empty<Grove>()));
+            parts.Groves ?? Array.Empty<Grove>(), parts.Task));
     }
 
     /// <summary>Turns (right, ahead) of a start into world (x, z).</summary>
@@ -186,7 +194,7 @@ public static class LevelTable
         private Vector2 Right => new(ahead.Y, -ahead.X);
 
         public sealed record Parts(Vector2[]? Walk = null, Vector2[]? Go = null, Vector2[]? Stalk = null,
-            AnimalPlacement[]? Animals = null, RoamingHerd[]? Roaming = null, Grove[]? Groves = null);
+            AnimalPlacement[]? Animals = null, RoamingHerd[]? Roaming = null, Grove[]? Groves = null, LevelMission? Task = null);
 
         public Vector2 At(float right, float forward) => origin + Right * right + ahead * forward;
 

@@ -7,6 +7,8 @@ using Ridgeline.Game.Content.Player;
 using Ridgeline.Game.Content.Weapons;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Level;
+using Ridgeline.Game.Player;
+using Ridgeline.Game.Weapons;
 using Ridgeline.Game.Progress;
 using Ridgeline.Platform.Rendering;
 using Ridgeline.Platform.UI;
@@ -21,6 +23,7 @@ public sealed class GamePlayLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
@@ -44,6 +47,8 @@ public sealed class GamePlayLayout : SceneLayout
         for (int i = 0; i < LevelTable.Count; i++) (levels[i], spawns[i]) = LevelBuilder.Build(LevelTable.Rows[i]);
 
         int levelIndex = LevelTable.IndexOrFirst(Preferences.Instance.level, LevelTable.Count);
+        var missionParts = new MissionBuilder.Built[LevelTable.Count];
+        for (int i = 0; i < LevelTable.Count; i++) missionParts[i] = MissionBuilder.Build(levels[i], LevelTable.Rows[i]);
 
         var hud = Canvas("HUD");
         var play = Group("pnGamePlay", hud);
@@ -61,6 +66,10 @@ public sealed class GamePlayLayout : SceneLayout
         Button("btn_pause", play, touch ? "II" : "Esc", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
         PlayerInputBuilder.Attach(rig, play, touch);
 
+        // A mission's own clock, under the kill count; shown only by missions that run one.
+        var missionTimer = StatBox("MissionTimerPanel", play, "MISSION", 20, 100f, "txtTimer", "0", TopLeft, new Vector2(140f, 192f));
+        missionTimer.Owner.Parent!.SetActive(false);
+
         var targetTexts = new SceneObject?[LevelTable.Count];
         for (int i = 0; i < LevelTable.Count; i++)
         {
@@ -77,10 +86,12 @@ public sealed class GamePlayLayout : SceneLayout
         var adWait = Scrim("Ad_wait", hud, ScrimColor, catchPointer: true, active: false);
         Text("Message", adWait, "PLEASE WAIT...", 40, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
 
-        var pause = Card("pnPause", hud, "PAUSED", 420f, active: false, out var pauseCard);
+        var pause = Card("pnPause", hud, "PAUSED", 500f, active: false, out var pauseCard);
+        var settings = SettingsPanel.Build();
         Button("btn_Resume", pauseCard, "RESUME", gameManager.btn_resume, TopCenter, new Vector2(0f, 160f), accent: true);
-        Button("btn_Replay", pauseCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 250f));
-        Button("btn_MainMenu", pauseCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 340f));
+        Button("btn_Settings", pauseCard, "SETTINGS", settings.Open, TopCenter, new Vector2(0f, 250f));
+        Button("btn_Replay", pauseCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 340f));
+        Button("btn_MainMenu", pauseCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 430f));
 
         var complete = Card("pnLevelComplete", hud, "LEVEL COMPLETE", 480f, active: false, out var completeCard);
         Text("Reward", completeCard, "+" + GameManager.LevelReward + " CASH", 30, TopCenter, new Vector2(400f, 50f), new Vector2(0f, 130f));
@@ -92,6 +103,9 @@ public sealed class GamePlayLayout : SceneLayout
         var overReason = Text("Hint", overCard, GameManager.ReasonText(LossReason.Unknown), 26, TopCenter, new Vector2(460f, 50f), new Vector2(0f, 130f), DimText);
         Button("btn_Replay", overCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 220f), accent: true);
         Button("btn_MainMenu", overCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 310f));
+
+        var blood = Scrim("pnBlood", hud, new Color(0.55f, 0.02f, 0.02f, 0.55f), catchPointer: false, active: false);
+        Text("Message", blood, "CAUGHT IN THE BLAST", 44, Center, new Vector2(700f, 80f), new Vector2(0f, -160f), TextColor);
 
         var pleaseWait = Scrim("pnPleaseWait", hud, new Color(0.02f, 0.02f, 0.03f, 0.94f), catchPointer: true, active: false);
         Text("Message", pleaseWait, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
@@ -149,6 +163,64 @@ public sealed class GamePlayLayout : SceneLayout
         var missions = new string[LevelTable.Count];
         for (int i = 0; i < missions.Length; i++) missions[i] = LevelTable.Rows[i].Mission;
         missionUi.missions = missions;
+
+        var director = new SceneObject("MissionAI").AddComponent<MissionAI>();
+        var parts = missionParts[levelIndex];
+        director.mission = LevelTable.Rows[levelIndex].Content.Mission.Type;
+        director.txtTimer = missionTimer;
+        director.pnBlood = blood;
+        director.timeBomb = MissionBuilder.TimeBomb();
+        director.explosion = MissionBuilder.Explosion();
+        director.explosionObjects = parts.RockFall;
+        if (touch) director.moveJoystick = play.Transform.Find("TouchControls/TouchMove")?.Owner;
+        var quarry = director.Owner.AddComponent<MissionQuarry>();
+        quarry.director = director;
+        quarry.animals = parts.Quarry;
+
+        // Play keys live on the play HUD: hidden behind the pause and result panels, they cannot undo a pause.
+        var keys = new SceneObject("PlayKeys", play);
+        keys.AddComponent<KeyPressPaused>();
+        keys.AddComponent<BriefingKey>().briefing = missionUi;
+
+        // The hints name keys and mouse buttons, so the tutorial runs with the keyboard and mouse.
+        if (levelIndex == 0 && !touch) TutorialHints(play, rig, missionUi);
+    }
+
+    private static readonly string[] Hints =
+    {
+        "Walk with W A S D (or the arrow keys).",
+        "Look around with the mouse.",
+        "Raise the scope with the right mouse button.",
+        "Turn the mouse wheel to change the magnification.",
+        "Fire with the left mouse button: try the target board ahead. Each shot costs a cartridge (counter, top right).",
+        "Your aim sways as you breathe: hold Left Shift to hold your breath and steady it.",
+        "A kill shows its distance and points under the crosshair; past 500 m it earns nothing. Right button: scope down.",
+        "Press Tab to read your briefing again (Tab closes it).",
+        "Keys 7, 8 and 9 slow time down (7 stops it); 0 sets it back. Press 9, then 0.",
+    };
+
+    /// <summary>The nine hint panels of level 1, under the crosshair's kill label, and the bindings that dismiss them.</summary>
+    private static void TutorialHints(SceneObject play, PlayerRig rig, MissionUI briefing)
+    {
+        var group = Group("Tutorial", play);
+        var panels = new SceneObject[Hints.Length];
+        for (int i = 0; i < Hints.Length; i++)
+        {
+            // Below the kill label and left of the rifle, which is drawn over the HUD.
+            var panel = Panel("Hint" + (i + 1), group, Center, new Vector2(640f, 100f), new Vector2(-150f, 190f), catchPointer: false);
+            Text("Step", panel, (i + 1) + "/" + Hints.Length, 20, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(40f, 0f), Gold);
+            Text("Text", panel, Hints[i], 23, Center, new Vector2(550f, 92f), new Vector2(35f, 0f));
+            panel.SetActive(false);
+            panels[i] = panel;
+        }
+        var tutorial = group.AddComponent<Tutorial>();
+        tutorial.tutorials = panels;
+        var controls = group.AddComponent<TutorialControls>();
+        controls.tutorial = tutorial;
+        controls.player = rig.Root;
+        controls.look = rig.Root.GetComponent<FPSController>();
+        controls.weapons = rig.Root.GetComponent<GunHanddle>();
+        controls.briefing = briefing;
     }
 
     /// <summary>The practice stand 30 units ahead of a level's start, facing the start's heading.</summary>

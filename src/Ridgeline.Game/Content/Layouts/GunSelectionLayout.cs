@@ -32,6 +32,7 @@ public sealed class GunSelectionLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.ButtonSounds();
         Music();

@@ -32,6 +32,9 @@ public static class SceneCommon
         return notice;
     }
 
+    /// <summary>The player's settings, read from the store by the first scene of the run and applied to the input layer.</summary>
+    public static void Settings() => _ = Ridgeline.Game.Settings.GameSettings.Instance;
+
     /// <summary>The click heard on every button of the scene.</summary>
     public static ButtonSounds ButtonSounds()
     {

@@ -70,6 +70,9 @@ public static class PlayerRigBuilder
         controller.FPSCamera = eyeCamera;
         controller.GunView = gunView;
 
+        var view = root.AddComponent<ViewSettings>();
+        view.Eye = eyeCamera;
+        view.Controller = controller;
         return new PlayerRig(root, eye, weaponCamera, holder, weapons);
     }
 }
