@@ -116,6 +116,9 @@ public sealed class AS_ActionCamera : Component, IFrameTick, IPhysicsTick
         RandomIndex = index < 0;
     }
 
+    /// <summary>No bullet gets a preset from now on, so the camera stays idle and time runs as it is set.</summary>
+    public void Off() => ActionPresets = Array.Empty<AS_ActionPreset>();
+
     // ---- camera operations ----
 
     public void setTarget()

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Settings;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.UI;
 
@@ -33,6 +34,8 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
     public void FrameTick()
     {
         if (actioncam == null || !InputLayer.GetKeyDown(KeyCode.F)) return;
+        // A player who has put F on an action of their own (fire, say) means that action, not this one.
+        if (GameSettings.Instance.Bindings.Holder(KeyCode.F).Action >= 0) return;
         int index = actioncam.PresetIndex + 1;
         presetname = "Preset " + index;
         if (index >= actioncam.ActionPresets.Length)

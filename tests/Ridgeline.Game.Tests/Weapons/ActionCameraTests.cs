@@ -1,4 +1,5 @@
 using Ridgeline.Game.Animals;
+using Ridgeline.Game.Settings;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -289,6 +290,21 @@ public sealed class ActionCameraTests : IDisposable
         Assert.Same(presets[2], picks[1]);
         Assert.Same(presets[0], picks[3]);
         Assert.EndsWith("   - Change Bullet Action :F \n     Preset 0", help.Text);
+    }
+
+    [Fact]
+    public void F_put_on_another_action_in_the_settings_leaves_the_preset_alone()
+    {
+        var camera = MakeCamera();
+        var help = camera.Owner.AddComponent<HowTo>();
+        camera.UsePreset(0);
+        GameSettings.Instance.TryBind(ControlBindings.IndexOf("Fire1"), 0, KeyCode.F);
+        engine.Step(Frame);
+        engine.Input.TapKey(KeyCode.F);
+        engine.Step(Frame);
+        Assert.Equal("Random Presets", help.PresetName);
+        Assert.Equal(0, camera.PresetIndex);
+        Assert.False(camera.RandomIndex);
     }
 
     [Fact]
