@@ -165,7 +165,7 @@ public sealed class SettingsScreen : Component, IFrameTick
             Message.Text = keyNames[(int)key] + " is already " + ControlBindings.Actions[holder.Action].Label + ". Press another key, or Escape.";
             return;
         }
-        Message.Text = label + ": " + keyNames[(int)key] + ".";
+        Message.Text = label + " now on " + keyNames[(int)key] + ".";
         // A key just made the back key must not also go back in this frame.
         InputLayer.TakeBack();
         EndCapture();

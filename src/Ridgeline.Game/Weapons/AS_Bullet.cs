@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
 
@@ -20,6 +21,9 @@ public sealed class AS_Bullet : Component, IPhysicsTick
     private const int StopLayers = 1 << Content.Layers.Terrain;
 
     public Template? ParticleHit;
+
+    /// <summary>Played where the bullet strikes something without a hit zone (the ground).</summary>
+    public AudioClip[] SoundHit = Array.Empty<AudioClip>();
     public bool ParticleSticky;
     public bool Homing = true;
     public int Damage = 10;
@@ -228,6 +232,7 @@ public sealed class AS_Bullet : Component, IPhysicsTick
         if (zone == null)
         {
             if (ParticleHit != null) impact = SceneObject.Spawn(ParticleHit, h.Point, h.Transform.Rotation);
+            if (SoundHit.Length > 0) AS_BulletHiter.PlayImpact(h.Point, SoundHit);
         }
         else
         {

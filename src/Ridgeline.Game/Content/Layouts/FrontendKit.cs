@@ -86,6 +86,7 @@ public static class FrontendKit
         var source = o.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
         source.Clip = MenuTheme.Clip;
+        source.Bus = AudioBus.Music;
         source.Loop = true;
         o.AddComponent<DontDestroyOnLoad>();
         o.AddComponent<VolumeValueChange>();

@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Game.Content.Audio;
 using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Game.Content.Animals;
@@ -29,6 +31,11 @@ public sealed class GamePlayLayout : SceneLayout
         SceneCommon.ButtonSounds();
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
+        var stingers = gameManager.Owner.AddComponent<AudioSource>();
+        stingers.Bus = AudioBus.Music;
+        gameManager.SoundLevelComplete = SoundBank.LevelComplete;
+        gameManager.SoundGameOver = SoundBank.GameOver;
+        new SceneObject("Ambience").AddComponent<AudioSource>().Owner.AddComponent<LevelAmbience>();
         var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
         var scoreManager = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
         var timeManager = new SceneObject("TimeManger").AddComponent<TimeManger>();
