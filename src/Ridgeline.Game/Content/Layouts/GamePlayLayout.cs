@@ -179,6 +179,7 @@ public sealed class GamePlayLayout : SceneLayout
         director.timeBomb = MissionBuilder.TimeBomb();
         director.explosion = MissionBuilder.Explosion();
         director.explosionObjects = parts.RockFall;
+        director.carSpecialCollider = parts.Receiver;
         if (touch) director.moveJoystick = play.Transform.Find("TouchControls/TouchMove")?.Owner;
         var quarry = director.Owner.AddComponent<MissionQuarry>();
         quarry.director = director;
