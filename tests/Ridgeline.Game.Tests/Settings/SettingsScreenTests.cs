@@ -48,7 +48,8 @@ public class SettingsScreenTests
     public void Fire_rebound_to_F_on_the_pause_panel_fires_on_F_and_no_longer_on_the_left_button_also_after_a_restart()
     {
         var store = ProgressStore.InMemory();
-        using (var run = new GameRun(store: store))
+        // Shots counted at normal speed: without the bullet-time camera's slow motion.
+        using (var run = new GameRun(store: store).WithoutBulletTime())
         {
             run.Seconds(3f);
             var screen = OpenKeysFromPause(run);
@@ -66,7 +67,7 @@ public class SettingsScreenTests
             Assert.Equal(0, CartridgesSpentHolding(run, KeyCode.Mouse0));
             Assert.Equal(1, CartridgesSpentHolding(run, KeyCode.F));
         }
-        using (var again = new GameRun(store: store))
+        using (var again = new GameRun(store: store).WithoutBulletTime())
         {
             again.Seconds(3f);
             Assert.Equal(1, CartridgesSpentHolding(again, KeyCode.F));

@@ -141,6 +141,8 @@ public sealed class GamePlayLayout : SceneLayout
             rig.EyeCamera.GetComponent<Camera>()!.LayerCullDistances[Layers.Scenery] = sceneryLimit;
             backdropCamera.LayerCullDistances[Layers.Scenery] = sceneryLimit;
         }
+        // After the eye's scenery distance is set: the bullet-time camera copies it.
+        ActionCameraBuilder.Build(rig.EyeCamera.GetComponent<Camera>()!, pause);
         var keepInView = backdrop.AddComponent<ResultBackdrop>();
         keepInView.Player = rig.Root;
         keepInView.Eye = rig.EyeCamera.GetComponent<Camera>();
