@@ -32,6 +32,7 @@ public sealed class SettingsScreen : Component, IFrameTick
     private int captureAction = -1, captureSlot = -1;
     private int captureFrame;
     private string? shownPad = "";
+    private bool shownFullscreen;
 
     public bool IsOpen => Root != null && Root.ActiveSelf;
 
@@ -79,7 +80,8 @@ public sealed class SettingsScreen : Component, IFrameTick
     public void ToggleInvertY() { S.SetInvertY(!S.InvertY); Refresh(); }
     public void ToggleHeadBob() { S.SetHeadBob(!S.HeadBob); Refresh(); }
     public void TogglePadInvertY() { S.SetPadInvertY(!S.PadInvertY); Refresh(); }
-    public void ToggleFullscreen() { S.SetFullscreen(!S.Fullscreen); Refresh(); }
+    // From what the window shows now: F11 may have switched it since the setting was stored.
+    public void ToggleFullscreen() { S.SetFullscreen(!Screen.Fullscreen); Refresh(); }
 
     public void RestoreDefaults()
     {
@@ -122,6 +124,7 @@ public sealed class SettingsScreen : Component, IFrameTick
         if (!IsOpen) return;
         if (captureAction >= 0) Capture();
         else if (InputLayer.TakeBack()) Close();
+        if (Screen.Fullscreen != shownFullscreen) Refresh();
         var pad = Engine.Current!.Input.PadName;
         if (!ReferenceEquals(pad, shownPad))
         {
@@ -177,7 +180,8 @@ public sealed class SettingsScreen : Component, IFrameTick
         InvertButton.Label = s.InvertY ? "ON" : "OFF";
         HeadBobButton.Label = s.HeadBob ? "ON" : "OFF";
         PadInvertButton.Label = s.PadInvertY ? "ON" : "OFF";
-        FullscreenButton.Label = s.Fullscreen ? "FULLSCREEN" : "WINDOWED";
+        shownFullscreen = Screen.Fullscreen;
+        FullscreenButton.Label = shownFullscreen ? "FULLSCREEN" : "WINDOWED";
         var actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Length; i++)
             for (int slot = 0; slot < 2; slot++)
