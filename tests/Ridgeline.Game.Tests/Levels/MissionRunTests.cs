@@ -11,7 +11,8 @@ public sealed class MissionRunTests
     private static (string[] Log, JsonDocument End) Play(int level, string script, float? seconds = null)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("script.txt"), script);
+        // The missions are timed at normal speed: the bullet-time camera would slow each shot down for seconds.
+        File.WriteAllText(dir.File("script.txt"), "0 call ActionCamera AS_ActionCamera.Off\n" + script);
         var args = new List<string> { "--headless", "--ads", "off", "--data-dir", dir.Path, "--scene", "GamePlay",
             "--set", "level=" + level, "--set", "levelUnlock=" + level, "--script", dir.File("script.txt"),
             "--log", dir.File("log.txt"), "--dump", dir.File("end.json") };
