@@ -22,7 +22,7 @@ public sealed class SettingsScreen : Component, IFrameTick
 
     public SliderWidget MouseSlider = null!, ScopedSlider = null!, FovSlider = null!, PadSlider = null!;
     public TextWidget MouseValue = null!, ScopedValue = null!, FovValue = null!, PadValue = null!;
-    public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!;
+    public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!, BulletTimeButton = null!;
     public TextWidget PadText = null!;
     public ButtonWidget RestoreButton = null!;
 
@@ -79,6 +79,7 @@ public sealed class SettingsScreen : Component, IFrameTick
     public void SetPadSensitivity(float v) { S.SetPadSensitivity((int)MathF.Round(v)); Refresh(); }
     public void ToggleInvertY() { S.SetInvertY(!S.InvertY); Refresh(); }
     public void ToggleHeadBob() { S.SetHeadBob(!S.HeadBob); Refresh(); }
+    public void ToggleBulletTime() { S.SetBulletTime(!S.BulletTime); Refresh(); }
     public void TogglePadInvertY() { S.SetPadInvertY(!S.PadInvertY); Refresh(); }
     // From what the window shows now: F11 may have switched it since the setting was stored.
     public void ToggleFullscreen() { S.SetFullscreen(!Screen.Fullscreen); Refresh(); }
@@ -180,6 +181,7 @@ public sealed class SettingsScreen : Component, IFrameTick
         InvertButton.Label = s.InvertY ? "ON" : "OFF";
         HeadBobButton.Label = s.HeadBob ? "ON" : "OFF";
         PadInvertButton.Label = s.PadInvertY ? "ON" : "OFF";
+        BulletTimeButton.Label = s.BulletTime ? "ON" : "OFF";
         shownFullscreen = Screen.Fullscreen;
         FullscreenButton.Label = shownFullscreen ? "FULLSCREEN" : "WINDOWED";
         var actions = ControlBindings.Actions;
