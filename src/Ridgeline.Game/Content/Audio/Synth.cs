@@ -16,6 +16,14 @@ internal sealed class Synth
         random = new RandomSource(seed);
     }
 
+    /// <summary>Works on a copy of existing samples (to master a clip made elsewhere).</summary>
+    public Synth(float[] samples, int sampleRate)
+    {
+        SampleRate = sampleRate;
+        Buffer = (float[])samples.Clone();
+        random = new RandomSource(0);
+    }
+
     public int SampleRate { get; }
     public float[] Buffer { get; }
     public float Seconds => Buffer.Length / (float)SampleRate;
