@@ -166,6 +166,7 @@ public static class SoundBank
         s.Partial(0f, v.Tone * 1.52f, 0.25f, 0.002f, 0.03f, -0.4f, 0.01f);
         // A real report is driven into the air hard: saturate the head so it is dense rather than spiky.
         s.Saturate(6f);
+        s.Filter(Biquad.LowPass(18000f, SoundBank.SampleRate)); // what the saturation folded up to the top of the band
         // Outdoor tail: the report rolling off the land, dying away over a couple of seconds.
         float tailTau = (v.Length - 0.25f) / 4.4f;
         s.Noise(0.04f, v.Tail, 0.06f, 0.03f, tailTau, 90f, 1400f);
