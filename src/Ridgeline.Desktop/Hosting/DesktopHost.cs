@@ -52,6 +52,9 @@ public sealed class DesktopHost
     internal Engine Engine => session.Engine;
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
+
+    /// <summary>Leaves the UI pass out (the render bench, to show what the pass costs).</summary>
+    internal bool SkipUi { get; set; }
     internal AdRenderer Ads { get; }
     internal bool CloseRequested { get; set; }
 
@@ -266,7 +269,7 @@ public sealed class DesktopHost
     {
         drewThisFrame = true;
         Scene.DrawCameras(session.Engine, width, height);
-        Ui.Draw(session.Engine);
+        if (!SkipUi) Ui.Draw(session.Engine);
         Ads.Draw(session.Engine, width, height);
     }
 

@@ -110,7 +110,8 @@ public static class LevelTable
                 })),
 
         Row(8, new(-84.37f, -6.17f, 43f), -231.85f, target: 30, time: 180f, cartridges: 9,
-            "A cold front over the far slopes. Wolves roam the hills and deer keep to the slopes. Three kills; stalk close.",
+            "A cold front over the far slopes. A wounded buck breaks from cover ahead as you arrive: bring it down " +
+            "within 30 seconds, before it is over the hill. Three kills win as well; wolves roam the hills.",
             "Far slopes", LevelLights.ColdFront, Hills, p => new(
                 Walk: p.Loop((-30, 110), (0, 150), (40, 160), (55, 120), (15, 95)),
                 Roaming: new[] { p.Roam(Wolf, 10, 130, 3) },
@@ -119,7 +120,8 @@ public static class LevelTable
                     p.Animal(Doe, Walker, -20, 115), p.Animal(Buck, Walker, 40, 150), p.Animal(Doe, Grazer, -45, 80, 60f),
                     p.Animal(Buck, Grazer, 70, 100, -40f), p.Animal(Doe, Wary, 20, 240),
                     p.Animal(Buck, Grazer, 0, 225, 100f),
-                })),
+                },
+                Task: new LevelMission(Mission.Mission2, new[] { p.Animal(Buck, Grazer, 12, 55, 60f) }, Escape: p.At(160, 190)))),
 
         Row(9, new(-15.68f, -10.09f, -18.065f), -73.87601f, target: 30, time: 200f, cartridges: 10,
             "Mist in the old forest. Deer walk between the trunks and boar root in the undergrowth; " +

@@ -444,7 +444,13 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
     public void OverlayPass()
     {
-        if (!Active || NormalCamera == null || !NormalCamera.IsActiveAndEnabled) return;
+        if (!Active || NormalCamera == null) return;
+        if (!NormalCamera.IsActiveAndEnabled)
+        {
+            // Another camera has the view (the bullet-time camera): no scope picture or crosshair over it.
+            ZoomScope?.SetActive(false);
+            return;
+        }
         if (Zooming)
         {
             if (CrosshairZoom != null && ZoomScope != null) ZoomScope.SetActive(true);

@@ -25,8 +25,23 @@ public static class WeaponTemplates
         bullet.MuzzleVelocity = stats.MuzzleVelocity;
         bullet.ParticleHit = dust;
         bullet.SoundHit = GroundHit;
+        // A tracer streak behind the bullet, so the bullet-time camera has something to follow. The bullet enables
+        // its renderer when it is spawned.
+        var tracer = o.AddComponent<MeshRenderer>();
+        tracer.Mesh = TracerMesh;
+        tracer.Unlit = true;
+        tracer.Enabled = false;
         return o;
     });
+
+    private static readonly Mesh TracerMesh = BuildTracer();
+
+    private static Mesh BuildTracer()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, 0f, -0.6f), new Vector3(0.035f, 0.035f, 1.2f), new Rgba32(255, 236, 170));
+        return b.ToMesh("Tracer");
+    }
 
     /// <summary>
     /// A spent case. It lives on the ignore-raycast layer so that no bullet's hit ray ever meets a case
