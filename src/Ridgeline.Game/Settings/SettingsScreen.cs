@@ -22,7 +22,7 @@ public sealed class SettingsScreen : Component, IFrameTick
 
     public SliderWidget MouseSlider = null!, ScopedSlider = null!, FovSlider = null!, PadSlider = null!;
     public TextWidget MouseValue = null!, ScopedValue = null!, FovValue = null!, PadValue = null!;
-    public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!;
+    public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!, BulletTimeButton = null!;
     public TextWidget PadText = null!;
     public ButtonWidget RestoreButton = null!;
 
@@ -32,15 +32,7 @@ public sealed class SettingsScreen : Component, IFrameTick
     private int captureAction = -1, captureSlot = -1;
     private int captureFrame;
     private string? shownPad = "";
-
-    private static readonly string[] keyNames = BuildKeyNames();
-
-    private static string[] BuildKeyNames()
-    {
-        var names = new string[InputState.KeyCount];
-        for (int k = 0; k < names.Length; k++) names[k] = ControlBindings.KeyName((KeyCode)k);
-        return names;
-    }
+    private bool shownFullscreen;
 
     public bool IsOpen => Root != null && Root.ActiveSelf;
 
@@ -87,8 +79,10 @@ public sealed class SettingsScreen : Component, IFrameTick
     public void SetPadSensitivity(float v) { S.SetPadSensitivity((int)MathF.Round(v)); Refresh(); }
     public void ToggleInvertY() { S.SetInvertY(!S.InvertY); Refresh(); }
     public void ToggleHeadBob() { S.SetHeadBob(!S.HeadBob); Refresh(); }
+    public void ToggleBulletTime() { S.SetBulletTime(!S.BulletTime); Refresh(); }
     public void TogglePadInvertY() { S.SetPadInvertY(!S.PadInvertY); Refresh(); }
-    public void ToggleFullscreen() { S.SetFullscreen(!S.Fullscreen); Refresh(); }
+    // From what the window shows now: F11 may have switched it since the setting was stored.
+    public void ToggleFullscreen() { S.SetFullscreen(!Screen.Fullscreen); Refresh(); }
 
     public void RestoreDefaults()
     {
@@ -131,6 +125,7 @@ public sealed class SettingsScreen : Component, IFrameTick
         if (!IsOpen) return;
         if (captureAction >= 0) Capture();
         else if (InputLayer.TakeBack()) Close();
+        if (Screen.Fullscreen != shownFullscreen) Refresh();
         var pad = Engine.Current!.Input.PadName;
         if (!ReferenceEquals(pad, shownPad))
         {
@@ -155,17 +150,17 @@ public sealed class SettingsScreen : Component, IFrameTick
         }
         if (ControlBindings.IsReserved(key))
         {
-            Message.Text = keyNames[(int)key] + " is the fullscreen key and cannot be bound. Press another key, or Escape.";
+            Message.Text = ControlBindings.Name(key) + " is the fullscreen key and cannot be bound. Press another key, or Escape.";
             return;
         }
         var holder = S.TryBind(captureAction, captureSlot, key);
         if (holder.Action >= 0)
         {
             // Refused: the wait goes on, so the player can press another key at once.
-            Message.Text = keyNames[(int)key] + " is already " + ControlBindings.Actions[holder.Action].Label + ". Press another key, or Escape.";
+            Message.Text = ControlBindings.Name(key) + " is already " + ControlBindings.Actions[holder.Action].Label + ". Press another key, or Escape.";
             return;
         }
-        Message.Text = label + ": " + keyNames[(int)key] + ".";
+        Message.Text = label + " now on " + ControlBindings.Name(key) + ".";
         // A key just made the back key must not also go back in this frame.
         InputLayer.TakeBack();
         EndCapture();
@@ -186,7 +181,9 @@ public sealed class SettingsScreen : Component, IFrameTick
         InvertButton.Label = s.InvertY ? "ON" : "OFF";
         HeadBobButton.Label = s.HeadBob ? "ON" : "OFF";
         PadInvertButton.Label = s.PadInvertY ? "ON" : "OFF";
-        FullscreenButton.Label = s.Fullscreen ? "FULLSCREEN" : "WINDOWED";
+        BulletTimeButton.Label = s.BulletTime ? "ON" : "OFF";
+        shownFullscreen = Screen.Fullscreen;
+        FullscreenButton.Label = shownFullscreen ? "FULLSCREEN" : "WINDOWED";
         var actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Length; i++)
             for (int slot = 0; slot < 2; slot++)
@@ -194,7 +191,7 @@ public sealed class SettingsScreen : Component, IFrameTick
                 var b = i * 2 + slot < KeyButtons.Length ? KeyButtons[i * 2 + slot] : null;
                 if (b == null) continue;
                 bool waiting = i == captureAction && slot == captureSlot;
-                b.Label = waiting ? "..." : keyNames[(int)s.Bindings.Get(i, slot)];
+                b.Label = waiting ? "..." : ControlBindings.Name(s.Bindings.Get(i, slot));
                 b.Color = waiting ? UiKit.AccentButtonColor : UiKit.ButtonColor;
                 b.LabelColor = waiting ? UiKit.AccentLabelColor : UiKit.Gold;
             }
