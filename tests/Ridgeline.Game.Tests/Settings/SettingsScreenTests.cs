@@ -186,4 +186,32 @@ public class SettingsScreenTests
         Tap(run, KeyCode.Escape);
         Assert.False(screen.IsOpen);
     }
+
+    [Fact]
+    public void Time_and_briefing_keys_follow_their_bindings_in_play_and_the_tutorial_names_the_bound_keys_on_the_next_start()
+    {
+        var store = ProgressStore.InMemory();
+        using (var run = new GameRun(store: store, stored: new[] { ("level", 1) }))
+        {
+            run.Frames(2);
+            OpenKeysFromPause(run);
+            run.Click(Keys + "/TimeFreeze/btn_Key1");
+            Tap(run, KeyCode.T);
+            run.Click(Keys + "/Pause/btn_Key1");
+            Tap(run, KeyCode.P);
+            run.Click(Card + "/btn_Back");
+            run.Click("HUD/pnPause/Card/btn_Resume");
+            Assert.Equal("P", run.Get<ButtonWidget>("HUD/pnGamePlay/btn_pause").Label);
+            Tap(run, KeyCode.Alpha7);
+            Assert.Equal(1f, Ridgeline.Platform.Core.Clock.TimeScale);
+            Tap(run, KeyCode.T);
+            Assert.Equal(0f, Ridgeline.Platform.Core.Clock.TimeScale);
+        }
+        using (var again = new GameRun(store: store))
+        {
+            var hint = again.Get<TextWidget>("HUD/pnGamePlay/Tutorial/Hint9/Text").Text;
+            Assert.Equal("Keys T, 8 and 9 slow time down (T stops it); 0 sets it back. Press 9, then 0.", hint);
+            Assert.Equal("P", again.Get<ButtonWidget>("HUD/pnGamePlay/btn_pause").Label);
+        }
+    }
 }
