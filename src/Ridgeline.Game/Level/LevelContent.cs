@@ -3,7 +3,8 @@ namespace Ridgeline.Game.Level;
 /// <summary>
 /// What a level holds besides the map every level shares: its light, its route markers (x, z; they sit on the
 /// ground), its animals, roaming herds and the trees it adds. <see cref="Walk"/> is the "walk1".."walk5" loop,
-/// <see cref="Go"/> the herd's "go1".."go8" loop and <see cref="Stalk"/> the "go9".."go11" route.
+/// <see cref="Go"/> the herd's "go1".."go8" loop and <see cref="Stalk"/> the "go9".."go11" route. <see cref="Ponds"/> are
+/// cut into the shared terrain (every level sees them); <see cref="GroundTint"/> colours the grass while the level plays.
 /// </summary>
 public sealed record LevelContent(
     string Place,
@@ -13,4 +14,6 @@ public sealed record LevelContent(
     Vector2[] Stalk,
     AnimalPlacement[] Animals,
     RoamingHerd[] Roaming,
-    Grove[] Groves);
+    Grove[] Groves,
+    Pond[] Ponds,
+    Vector3 GroundTint);
