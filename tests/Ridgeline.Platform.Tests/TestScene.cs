@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Input;
 
 namespace Ridgeline.Platform.Tests;
 
@@ -17,7 +18,22 @@ public static class TestEngine
     {
         var e = new Engine(new EngineOptions { Scenes = scenes });
         e.RethrowComponentErrors = true;
+        MapConventionalNames(e.Input.Map);
         return e;
+    }
+
+    /// <summary>The engine knows no button names of its own; these tests use the usual ones on the usual keys.</summary>
+    public static void MapConventionalNames(Ridgeline.Platform.Input.InputMap map)
+    {
+        map.SetButton("Fire1", KeyCode.Mouse0, pad: PadControl.RightTrigger);
+        map.SetButton("Fire2", KeyCode.Mouse1, pad: PadControl.LeftTrigger);
+        map.SetButton("Jump", KeyCode.Space, pad: PadControl.ButtonSouth);
+        map.SetButton("Right", KeyCode.D, KeyCode.RightArrow);
+        map.SetButton("Left", KeyCode.A, KeyCode.LeftArrow);
+        map.SetButton("Forward", KeyCode.W, KeyCode.UpArrow);
+        map.SetButton("Back", KeyCode.S, KeyCode.DownArrow);
+        map.SetAxis("Horizontal", "Right", "Left", stickAxis: 0);
+        map.SetAxis("Vertical", "Forward", "Back", stickAxis: 1);
     }
 }
 

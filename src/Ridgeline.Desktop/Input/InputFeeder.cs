@@ -14,8 +14,8 @@ internal sealed class InputFeeder : IDisposable
     private const float StickDeadZone = 0.15f;
     private const int MaxTouchPoints = 10;
 
-    private readonly bool[] keyHeld = new bool[(int)KeyCode.Mouse2 + 1];
-    private readonly bool[] tappedThisFrame = new bool[(int)KeyCode.Mouse2 + 1];
+    private readonly bool[] keyHeld = new bool[InputState.KeyCount];
+    private readonly bool[] tappedThisFrame = new bool[InputState.KeyCount];
     private readonly bool[] mouseHeld = new bool[3];
     private readonly int[] touchIds = new int[MaxTouchPoints];
     private int touchCount;
@@ -28,7 +28,7 @@ internal sealed class InputFeeder : IDisposable
     /// <summary>With touch controls the left mouse button is finger 0 instead of Mouse0.</summary>
     public bool TouchMode { get; set; }
 
-    private readonly bool[] pressedThisFrame = new bool[(int)KeyCode.Mouse2 + 1];
+    private readonly bool[] pressedThisFrame = new bool[InputState.KeyCount];
 
     /// <summary>The key went down this frame, however briefly (the host's own keys: F11, Alt+Enter, F12).</summary>
     public bool WasPressed(KeyCode key) => pressedThisFrame[(int)key];
@@ -143,9 +143,11 @@ internal sealed class InputFeeder : IDisposable
                 padSeen = false;
                 input.StickMove = input.StickLook = Vector2.Zero;
                 input.PadFire1 = input.PadFire2 = input.PadJump = false;
+                input.PadName = null;
             }
             return;
         }
+        if (!padSeen) input.PadName = PadName();
         padSeen = true;
         // raylib's stick Y grows downward; the game's "Vertical" grows forward (stick up).
         input.StickMove = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
@@ -154,6 +156,12 @@ internal sealed class InputFeeder : IDisposable
         input.PadFire1 = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f;
         input.PadFire2 = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0f;
         input.PadJump = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+    }
+
+    private static string PadName()
+    {
+        string? name = Raylib.GetGamepadName_(0);
+        return string.IsNullOrWhiteSpace(name) ? "Gamepad" : name.Trim();
     }
 
     private bool PointerOnWindow() => Raylib.IsWindowFocused() && (cursorDisabled || Raylib.IsCursorOnScreen());

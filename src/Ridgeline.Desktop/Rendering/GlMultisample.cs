@@ -11,6 +11,7 @@ internal static unsafe class GlMultisample
 
     private static delegate* unmanaged<uint, void> glEnable;
     private static delegate* unmanaged<uint, void> glDisable;
+    private static delegate* unmanaged<uint, byte> glIsEnabled;
     private static bool resolved, available;
     private static bool? current;
 
@@ -35,6 +36,13 @@ internal static unsafe class GlMultisample
         else glDisable(GL_MULTISAMPLE);
     }
 
+    /// <summary>What the current GL context says (tests); false where GL could not be reached.</summary>
+    public static bool IsEnabled()
+    {
+        Resolve();
+        return available && glIsEnabled(GL_MULTISAMPLE) != 0;
+    }
+
     /// <summary>A new window has a new context whose state is GL's default (on).</summary>
     public static void Forget() => current = null;
 
@@ -42,10 +50,11 @@ internal static unsafe class GlMultisample
     {
         if (resolved) return;
         resolved = true;
-        if (GlLibrary.TryGet("glEnable", out var en) && GlLibrary.TryGet("glDisable", out var dis))
+        if (GlLibrary.TryGet("glEnable", out var en) && GlLibrary.TryGet("glDisable", out var dis) && GlLibrary.TryGet("glIsEnabled", out var isEn))
         {
             glEnable = (delegate* unmanaged<uint, void>)en;
             glDisable = (delegate* unmanaged<uint, void>)dis;
+            glIsEnabled = (delegate* unmanaged<uint, byte>)isEn;
             available = true;
         }
     }

@@ -146,6 +146,8 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    private static readonly RColor FocusRing = new(255, 226, 140, 235);
+
     private void DrawButton(ButtonWidget b)
     {
         var r = b.ScreenRect;
@@ -172,6 +174,8 @@ internal sealed class UiRenderer : IDisposable
             if (b.Hovered && b.Interactable)
                 Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 6, 2f, new RColor(255, 255, 255, 110));
         }
+        // The keyboard's focus: a bright ring that reads over any button colour.
+        if (b.Focused && b.Interactable) Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 6, 3f, FocusRing);
         float scale = ScaleOf(b);
         var inner = Inset(r, 6f * scale);
         if (b.Pressed) inner = inner with { Y = inner.Y + 1f * scale };
@@ -211,6 +215,8 @@ internal sealed class UiRenderer : IDisposable
         float radius = MathF.Max(thickness * 0.5f + 3f, MathF.Min(r.Width, r.Height) * 0.5f);
         Raylib.DrawCircleV(hc, radius, SceneRenderer.ToColor(handle));
         Raylib.DrawCircleLinesV(hc, radius, new RColor(0, 0, 0, 90));
+        if (s.Focused && s.Interactable)
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 6f, r.Y - 6f, r.Width + 12f, r.Height + 12f), 3f, FocusRing);
     }
 
     private void DrawOverlay(in OverlayCommand c)

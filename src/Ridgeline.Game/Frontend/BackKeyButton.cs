@@ -15,7 +15,7 @@ public sealed class BackKeyButton : Component, IFrameTick
 
     public void FrameTick()
     {
-        if (button == null || !button.Interactable || !InputLayer.GetKeyDown(App.BackKey)) return;
+        if (button == null || !button.Interactable || !InputLayer.BackPressed || !InputLayer.TakeBack()) return;
         Engine.Current!.Ui.QueueClick(button.ScreenRect.Center);
     }
 }

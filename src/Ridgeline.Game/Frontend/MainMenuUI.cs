@@ -39,13 +39,14 @@ public sealed class MainMenuUI : Component, IFrameTick
     {
         srcBtnClick = Owner.AddComponent<AudioSource>();
         srcBtnClick.SpatialBlend = 0f;
+        srcBtnClick.Bus = AudioBus.Ui;
         AudioListener.Pause = false;
         Clock.TimeScale = 1f;
     }
 
     public void FrameTick()
     {
-        if (InputLayer.GetKeyDown(App.BackKey)) Exit_Dialogue();
+        if (InputLayer.TakeBack()) Exit_Dialogue();
         Cash?.SetNumber(Wallet.Balance);
     }
 

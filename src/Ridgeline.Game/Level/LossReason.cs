@@ -7,4 +7,5 @@ public enum LossReason
     TimeUp,
     OutOfCartridges,
     AnimalReachedPlayer,
+    CaughtInBlast,
 }

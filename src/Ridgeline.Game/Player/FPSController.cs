@@ -36,6 +36,9 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
     public float minimumX = -360f, maximumX = 360f;
     public float minimumY = -60f, maximumY = 60f;
 
+    /// <summary>The eye bobs while walking; off, it rests where a standing eye rests.</summary>
+    public bool headBob = true;
+
     /// <summary>Each frame the applied look closes 1/delayMouse of the gap to its target.</summary>
     public float delayMouse = 3f;
 
@@ -195,8 +198,9 @@ public sealed class FPSController : Component, IFrameTick, IPhysicsTick, IViewAi
         else { frequency = 0f; amplitude = 1f; }
 
         localCameraRotationOffset = Vector3.Lerp(localCameraRotationOffset, Vector3.Zero, ease);
-        var bob = new Vector3(amplitude * 0.2f * MathF.Sin(frequency * time * 5f),
-            amplitude * 0.3f * MathF.Cos(frequency * time * 10f), 0f);
+        var bob = headBob
+            ? new Vector3(amplitude * 0.2f * MathF.Sin(frequency * time * 5f), amplitude * 0.3f * MathF.Cos(frequency * time * 10f), 0f)
+            : new Vector3(0f, 0.3f, 0f);
 
         var cam = FPSCamera.Transform;
         cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, localCameraPositionTemp + bob, ease);

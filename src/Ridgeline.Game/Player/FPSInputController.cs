@@ -4,8 +4,9 @@ using Ridgeline.Platform.Input;
 namespace Ridgeline.Game.Player;
 
 /// <summary>
-/// Keyboard and mouse for the rig: look, walk, jump, Left Shift for sprint and breath hold, fire, scope,
-/// zoom steps on the wheel, and keys for reload (R), weapon switch (Q) and scope offset (Z, X, C, V).
+/// Keyboard and mouse for the rig: look, walk, jump, sprint and breath hold, fire, scope, zoom steps, reload,
+/// weapon switch and scope offset, each read as a named button of the input layer (the player's bindings,
+/// by default Left Shift, the wheel, R, Q and Z, X, C, V).
 /// Locks the mouse for play and frees it while the game is paused or the rig is put away.
 /// </summary>
 // Feeds the controller before it looks and steers, so input acts in its own frame.
@@ -43,7 +44,7 @@ public sealed class FPSInputController : Component, IFrameTick
             motor.Aim(paused ? Vector2.Zero : new Vector2(InputLayer.GetAxis("Mouse X"), InputLayer.GetAxis("Mouse Y")));
             motor.Move(new Vector3(InputLayer.GetAxis("Horizontal"), 0f, InputLayer.GetAxis("Vertical")));
             motor.Jump(InputLayer.GetButton("Jump"));
-            bool shift = InputLayer.GetKey(KeyCode.LeftShift);
+            bool shift = InputLayer.GetButton("Sprint");
             if (shift) motor.Boost(1.7f);
             // One key for both: sprinting holds the breath, letting go breathes again at once.
             motor.Holdbreath(1f);
@@ -54,14 +55,13 @@ public sealed class FPSInputController : Component, IFrameTick
         if (gun == null) return;
         if (InputLayer.GetButton("Fire1")) gun.Shoot();
         if (InputLayer.GetButtonDown("Fire2")) gun.Zoom();
-        float wheel = InputLayer.GetAxis("Mouse ScrollWheel");
-        if (wheel < 0f) gun.ZoomAdjust(-1);
-        if (wheel > 0f) gun.ZoomAdjust(1);
-        if (InputLayer.GetKeyDown(KeyCode.R)) gun.Reload();
-        if (InputLayer.GetKeyDown(KeyCode.Q)) gun.SwitchGun();
-        if (InputLayer.GetKeyDown(KeyCode.Z)) gun.OffsetAdjust(new Vector2(0f, -1f));
-        if (InputLayer.GetKeyDown(KeyCode.X)) gun.OffsetAdjust(new Vector2(0f, 1f));
-        if (InputLayer.GetKeyDown(KeyCode.C)) gun.OffsetAdjust(new Vector2(-1f, 0f));
-        if (InputLayer.GetKeyDown(KeyCode.V)) gun.OffsetAdjust(new Vector2(1f, 0f));
+        if (InputLayer.GetButtonDown("ZoomOut")) gun.ZoomAdjust(-1);
+        if (InputLayer.GetButtonDown("ZoomIn")) gun.ZoomAdjust(1);
+        if (InputLayer.GetButtonDown("Reload")) gun.Reload();
+        if (InputLayer.GetButtonDown("SwitchGun")) gun.SwitchGun();
+        if (InputLayer.GetButtonDown("AimDown")) gun.OffsetAdjust(new Vector2(0f, -1f));
+        if (InputLayer.GetButtonDown("AimUp")) gun.OffsetAdjust(new Vector2(0f, 1f));
+        if (InputLayer.GetButtonDown("AimLeft")) gun.OffsetAdjust(new Vector2(-1f, 0f));
+        if (InputLayer.GetButtonDown("AimRight")) gun.OffsetAdjust(new Vector2(1f, 0f));
     }
 }

@@ -27,6 +27,37 @@ public static class StoreKeys
     /// <summary>The privacy policy was accepted; exactly 1 counts. Absent: 0.</summary>
     public const string PolicyAgreed = "PolicyAgreed";
 
+    // Settings: each is read at start and falls back to its default (with a log line) when absent or out of range;
+    // see GameSettings for the ranges. Fractions are stored times 100.
+
+    /// <summary>Mouse look sensitivity × 100. Absent: 100.</summary>
+    public const string MouseSensitivity = "MouseSensitivity";
+
+    /// <summary>Mouse look sensitivity while scoped × 100. Absent: 100.</summary>
+    public const string ScopedSensitivity = "ScopedSensitivity";
+
+    /// <summary>1 turns the mouse's up and down around. Absent: 0.</summary>
+    public const string InvertY = "InvertY";
+
+    /// <summary>Field of view in degrees, 60 to 90. Absent: 60.</summary>
+    public const string FieldOfView = "FieldOfView";
+
+    /// <summary>1 lets the eye bob while walking. Absent: 1.</summary>
+    public const string HeadBob = "HeadBob";
+
+    /// <summary>Right-stick look sensitivity × 100. Absent: 100.</summary>
+    public const string PadSensitivity = "PadSensitivity";
+
+    /// <summary>1 turns the right stick's up and down around. Absent: 0.</summary>
+    public const string PadInvertY = "PadInvertY";
+
+    /// <summary>1 starts the window fullscreen. Absent: 0.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>The key of one slot (0 or 1) of a bindable action, as a key number. Absent: the action's default.</summary>
+    public static string Binding(string action, int slot) =>
+        "Key_" + action + "_" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The ownership flag of one weapon: "Car" followed by the index in decimal, no separator.</summary>
     public static string Car(int weaponIndex) =>
         CarPrefix + weaponIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,6 +1,7 @@
 using Ridgeline.Game.Level;
 using Ridgeline.Game.Player;
 using Ridgeline.Game.Progress;
+using Ridgeline.Game.Settings;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Physics;
@@ -44,7 +45,14 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     public AudioClip? SoundBoltStart;
     public AudioClip? SoundReloadStart;
     public AudioClip? SoundReloadEnd;
+
+    /// <summary>Played when the view goes into or out of the scope.</summary>
+    public AudioClip? SoundScope;
+    private bool wasZooming;
     public float MouseSensitive = 1f;
+
+    /// <summary>The player's scoped sensitivity over the unscoped one: scales the look while zoomed.</summary>
+    public float scopedSensitivityScale = 1f;
     public bool Zooming;
     public bool SemiAuto;
     public bool InfinityAmmo = true;
@@ -263,6 +271,11 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
     public void FrameTick()
     {
+        if (Zooming != wasZooming)
+        {
+            wasZooming = Zooming;
+            PlaySound(SoundScope);
+        }
         if (HideGunWhileZooming && FPSmotor != null && NormalCamera != null && NormalCamera.IsActiveAndEnabled)
             FPSmotor.HideGun(!Zooming);
         if (animation == null || !Active) return;
@@ -280,8 +293,9 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
         if (FPSmotor != null)
         {
-            FPSmotor.sensitivityXMult = Zooming ? MouseSensitiveZoom : MouseSensitive;
-            FPSmotor.sensitivityYMult = Zooming ? MouseSensitiveZoom : MouseSensitive;
+            float mult = Zooming ? MouseSensitiveZoom * scopedSensitivityScale : MouseSensitive;
+            FPSmotor.sensitivityXMult = mult;
+            FPSmotor.sensitivityYMult = mult;
             FPSmotor.Noise = Zooming;
         }
 
@@ -291,7 +305,8 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
             if (!Zooming) NormalCamera.FieldOfView = fov + (fovTemp - fov) / 10f;
             else if (ZoomFOVLists.Length > 0)
             {
-                float target = ZoomFOVLists[Math.Clamp(IndexZoom, 0, ZoomFOVLists.Length - 1)];
+                // The zoom levels are set for the reference view; a wider view keeps their magnification.
+                float target = GameSettings.RelativeFov(ZoomFOVLists[Math.Clamp(IndexZoom, 0, ZoomFOVLists.Length - 1)], fovTemp);
                 MouseSensitiveZoom = target * (MouseSensitive * 0.16f / 10f);
                 NormalCamera.FieldOfView = fov + (target - fov) / 10f;
             }
@@ -429,7 +444,13 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
     public void OverlayPass()
     {
-        if (!Active || NormalCamera == null || !NormalCamera.IsActiveAndEnabled) return;
+        if (!Active || NormalCamera == null) return;
+        if (!NormalCamera.IsActiveAndEnabled)
+        {
+            // Another camera has the view (the bullet-time camera): no scope picture or crosshair over it.
+            ZoomScope?.SetActive(false);
+            return;
+        }
         if (Zooming)
         {
             if (CrosshairZoom != null && ZoomScope != null) ZoomScope.SetActive(true);

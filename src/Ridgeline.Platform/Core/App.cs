@@ -32,8 +32,8 @@ public static class App
 
     public static Rendering.QualityPreset QualityPreset => Engine.Require.AppState.QualityPreset;
 
-    /// <summary>The device back key; Escape on the desktop.</summary>
-    public static Input.KeyCode BackKey => Input.KeyCode.Escape;
+    /// <summary>The device back key; Escape on the desktop unless the game's bindings move it.</summary>
+    public static Input.KeyCode BackKey => Engine.Require.Input.Map.BackKey;
 
     public static bool QuitRequested => Engine.Require.AppState.QuitRequested;
 

@@ -15,6 +15,9 @@ public sealed class TickOrderAttribute(int order) : Attribute
     /// <summary>The order of components that turn input into calls on other components.</summary>
     public const int Input = -100;
 
+    /// <summary>Screens over the game (settings) that take keys before the game's panels see them.</summary>
+    public const int Overlay = -200;
+
     public int Order { get; } = order;
 
     private static readonly ConcurrentDictionary<Type, int> Cache = new();

@@ -9,7 +9,7 @@ namespace Ridgeline.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)KeyCode.Mouse2 + 1;
+    public const int KeyCount = (int)KeyCode.WheelDown + 1;
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
@@ -37,7 +37,10 @@ public sealed class InputState
     public bool CursorVisible { get; set; } = true;
     public CursorLockMode CursorLock { get; set; } = CursorLockMode.None;
 
-    /// <summary>Pixels of mouse motion to one unit of "Mouse X"/"Mouse Y".</summary>
+    /// <summary>What the layer's names mean; the game fills it.</summary>
+    public InputMap Map { get; } = new();
+
+    /// <summary>Pixels of mouse motion to one unit of "Mouse X"/"Mouse Y" (before <see cref="InputMap.MouseScale"/>).</summary>
     /// <remarks>The look controller turns 15 degrees per unit, so 0.015 gives about a quarter of a degree a pixel:
     /// a swipe across a 1280-pixel window turns the view about 290 degrees.</remarks>
     public float MouseSensitivity { get; set; } = 0.015f;
@@ -89,7 +92,12 @@ public sealed class InputState
     public void TapMouseButton(MouseButton b) => TapKey(KeyCode.Mouse0 + (int)b);
 
     public void AddMouseDelta(Vector2 pixels) => MouseDelta += pixels;
-    public void AddWheel(float dy) => Wheel += dy;
+    public void AddWheel(float dy)
+    {
+        Wheel += dy;
+        if (dy > 0f) TapKey(KeyCode.WheelUp);
+        else if (dy < 0f) TapKey(KeyCode.WheelDown);
+    }
 
     /// <summary>Adds a touch for this frame; <paramref name="topLeftPosition"/> is in pixels with y down.</summary>
     public void AddTouch(int fingerId, TouchPhase phase, Vector2 topLeftPosition)
@@ -108,7 +116,7 @@ public sealed class InputState
     private bool backTaken;
 
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
-    public bool BackPressed => down[(int)App.BackKey];
+    public bool BackPressed => down[(int)Map.BackKey];
 
     /// <summary>
     /// Claims this frame's back press: true for the first caller only, so one press goes back one step even
@@ -125,6 +133,8 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => down[(int)key] && !(key == KeyCode.Mouse0 && mouse0Consumed);
     public bool GetKeyUp(KeyCode key) => up[(int)key] && !(key == KeyCode.Mouse0 && mouse0Consumed);
     internal bool GetKeyUpRaw(KeyCode key) => up[(int)key];
+    internal bool GetKeyDownRaw(KeyCode key) => down[(int)key];
+    internal bool GetKeyRaw(KeyCode key) => held[(int)key];
     internal bool Mouse0HeldRaw => held[(int)KeyCode.Mouse0];
 
     // A press that lands on a UI widget belongs to the UI until the button is released.
@@ -135,43 +145,67 @@ public sealed class InputState
     /// <summary>While the cursor is locked for play, the mouse does not point at UI.</summary>
     internal bool CursorLockedForUi => CursorLock == CursorLockMode.Locked;
 
-    public float GetAxis(string name) => name switch
+    public float GetAxis(string name)
     {
-        "Horizontal" => Math.Clamp(Digital(KeyCode.D, KeyCode.A) + Digital(KeyCode.RightArrow, KeyCode.LeftArrow) + StickMove.X, -1f, 1f),
-        "Vertical" => Math.Clamp(Digital(KeyCode.W, KeyCode.S) + Digital(KeyCode.UpArrow, KeyCode.DownArrow) + StickMove.Y, -1f, 1f),
-        "Mouse X" => MouseDelta.X * MouseSensitivity + StickLook.X * StickLookRate * engine.unscaledDeltaTime,
-        "Mouse Y" => -MouseDelta.Y * MouseSensitivity + StickLook.Y * StickLookRate * engine.unscaledDeltaTime,
-        "Mouse ScrollWheel" => Wheel * 0.1f,
-        _ => 0f,
-    };
+        switch (name)
+        {
+            case "Mouse X":
+                return MouseDelta.X * MouseSensitivity * Map.MouseScale + StickLook.X * StickLookRate * Map.StickScale * engine.unscaledDeltaTime;
+            case "Mouse Y":
+                return -MouseDelta.Y * MouseSensitivity * Map.MouseScale * (Map.MouseInvertY ? -1f : 1f)
+                       + StickLook.Y * StickLookRate * Map.StickScale * (Map.StickInvertY ? -1f : 1f) * engine.unscaledDeltaTime;
+            case "Mouse ScrollWheel":
+                return Wheel * 0.1f;
+        }
+        if (!Map.TryGetAxis(name, out var axis)) return 0f;
+        float stick = axis.StickAxis == 0 ? StickMove.X : axis.StickAxis == 1 ? StickMove.Y : 0f;
+        return Math.Clamp((GetButton(axis.Plus) ? 1f : 0f) - (GetButton(axis.Minus) ? 1f : 0f) + stick, -1f, 1f);
+    }
 
-    public bool GetButton(string name) => name switch
+    public bool GetButton(string name) =>
+        Map.TryGetButton(name, out var b) && (HeldForButton(b.Primary) || HeldForButton(b.Secondary) || Pad(b.Pad));
+
+    public bool GetButtonDown(string name) =>
+        Map.TryGetButton(name, out var b) && (DownForButton(b.Primary) || DownForButton(b.Secondary) || (Pad(b.Pad) && !PadBefore(b.Pad)));
+
+    public bool GetButtonUp(string name) =>
+        Map.TryGetButton(name, out var b) && (UpForButton(b.Primary) || UpForButton(b.Secondary) || (!Pad(b.Pad) && PadBefore(b.Pad)));
+
+    // Only the left mouse button is held back while it presses UI: a scope or jump button on the right button
+    // or a key goes on working over the HUD.
+    private bool HeldForButton(KeyCode k) => k != KeyCode.None && (k == KeyCode.Mouse0 ? GetKey(k) : held[(int)k]);
+    private bool DownForButton(KeyCode k) => k != KeyCode.None && (k == KeyCode.Mouse0 ? GetKeyDown(k) : down[(int)k]);
+    private bool UpForButton(KeyCode k) => k != KeyCode.None && (k == KeyCode.Mouse0 ? GetKeyUp(k) : up[(int)k]);
+
+    private bool Pad(PadControl c) => c switch
     {
-        "Fire1" => GetKey(KeyCode.Mouse0) || PadFire1,
-        "Fire2" => held[(int)KeyCode.Mouse1] || PadFire2,
-        "Jump" => held[(int)KeyCode.Space] || PadJump,
+        PadControl.RightTrigger => PadFire1,
+        PadControl.LeftTrigger => PadFire2,
+        PadControl.ButtonSouth => PadJump,
         _ => false,
     };
 
-    public bool GetButtonDown(string name) => name switch
+    private bool PadBefore(PadControl c) => c switch
     {
-        "Fire1" => GetKeyDown(KeyCode.Mouse0) || (PadFire1 && !padFire1Before),
-        "Fire2" => down[(int)KeyCode.Mouse1] || (PadFire2 && !padFire2Before),
-        "Jump" => down[(int)KeyCode.Space] || (PadJump && !padJumpBefore),
+        PadControl.RightTrigger => padFire1Before,
+        PadControl.LeftTrigger => padFire2Before,
+        PadControl.ButtonSouth => padJumpBefore,
         _ => false,
     };
 
-    public bool GetButtonUp(string name) => name switch
+    /// <summary>The first key (mouse buttons and wheel steps included) that went down this frame, UI presses included; None if none.</summary>
+    public KeyCode FirstKeyDown()
     {
-        "Fire1" => GetKeyUp(KeyCode.Mouse0) || (!PadFire1 && padFire1Before),
-        "Fire2" => up[(int)KeyCode.Mouse1] || (!PadFire2 && padFire2Before),
-        "Jump" => up[(int)KeyCode.Space] || (!PadJump && padJumpBefore),
-        _ => false,
-    };
+        for (int k = 1; k < KeyCount; k++)
+            if (down[k]) return (KeyCode)k;
+        return KeyCode.None;
+    }
 
     private bool padFire1Before, padFire2Before, padJumpBefore;
 
-    private float Digital(KeyCode plus, KeyCode minus) => (held[(int)plus] ? 1f : 0f) - (held[(int)minus] ? 1f : 0f);
+    /// <summary>The name and kind of the gamepad the window sees, or null when none is connected.</summary>
+    public string? PadName { get; set; }
+
 
     /// <summary>Clears this frame's edges and motion; ended touches leave the list, the others become stationary.</summary>
     internal void EndFrame()

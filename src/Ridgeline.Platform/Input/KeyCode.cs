@@ -11,6 +11,8 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash,
     Mouse0, Mouse1, Mouse2,
+    /// <summary>A step of the mouse wheel away from the player (up) or toward (down): down and up within the frame it turns.</summary>
+    WheelUp, WheelDown,
 }
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }

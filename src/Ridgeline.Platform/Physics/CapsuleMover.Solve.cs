@@ -46,7 +46,8 @@ public sealed partial class CapsuleMover
         sweepPre ??= Accept;
         rayPre ??= Accept;
         float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
-        if (probe == null || probe.Radius != r || probe.Length != 2f * half) probe = new CapsuleShape(r, 2f * half);
+        float pad = DepenetrationPad;
+        if (probe == null || probe.Radius != r + pad || probe.Length != 2f * half) probe = new CapsuleShape(r + pad, 2f * half);
 
         bool wasGrounded = IsGrounded;
         var h = new Vector3(displacement.X, 0f, displacement.Z);
@@ -140,7 +141,8 @@ public sealed partial class CapsuleMover
             }
             if (hit.StartedInside)
             {
-                Depenetrate(world, ref a.Position);
+                // Nothing to push out of would sweep from inside again, five times over, and never move.
+                if (!Depenetrate(world, ref a.Position)) break;
                 continue;
             }
             var n = hit.Normal;
@@ -258,13 +260,24 @@ public sealed partial class CapsuleMover
         return true;
     }
 
-    /// <summary>Pushes the capsule out of whatever it overlaps (spawned inside something, or pushed into it).</summary>
-    private void Depenetrate(PhysicsWorld world, ref Vector3 pos)
+    /// <summary>
+    /// How far past its radius the depenetration probe reaches. A capsule that only touches a surface (placed exactly
+    /// on the floor) starts its sweeps "inside" it, yet overlaps it by nothing; the wider probe finds that contact
+    /// and pushes the capsule off to half the pad, like any real overlap.
+    /// </summary>
+    private float DepenetrationPad => MathF.Max(SkinWidth, 0.002f);
+
+    /// <summary>
+    /// Pushes the capsule out of whatever it overlaps or touches (spawned inside something, placed on it, or pushed
+    /// into it), to half the pad clear of it. Returns whether it moved.
+    /// </summary>
+    private bool Depenetrate(PhysicsWorld world, ref Vector3 pos)
     {
-        float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);
+        float r = Radius, half = MathF.Max(0f, Height * 0.5f - r), pad = DepenetrationPad;
+        bool movedAtAll = false;
         for (int round = 0; round < 4; round++)
         {
-            var ext = new Vector3(r + SkinWidth, half + r + SkinWidth, r + SkinWidth);
+            var ext = new Vector3(r + pad, half + r + pad, r + pad);
             var box = new JBoundingBox(pos - ext, pos + ext);
             nearby.Clear();
             world.Jitter.DynamicTree.Query(nearby, box);
@@ -277,13 +290,16 @@ public sealed partial class CapsuleMover
                 var b = s.RigidBody;
                 var cap = probe!;
                 if (!NarrowPhase.MprEpa(cap, s, identity, b.Orientation, jp, b.Position,
-                        out _, out _, out var nrm, out var pen, 0.01f) || pen <= 0f) continue;
-                Vector3 push = nrm;
-                pos -= push * (pen + SkinWidth * 0.5f);
+                        out _, out _, out var nrm, out var pen, 0.01f)) continue;
+                float push = pen - pad * 0.5f;
+                if (push <= 1e-5f) continue; // already half a pad clear
+                pos -= (Vector3)nrm * push;
                 jp = pos;
                 moved = true;
             }
             if (!moved) break;
+            movedAtAll = true;
         }
+        return movedAtAll;
     }
 }

@@ -6,7 +6,9 @@ namespace Ridgeline.Platform.UI;
 
 /// <summary>
 /// Keeps the canvases, orders widgets for drawing and routes the pointer: only the top-most widget that
-/// catches the pointer receives it, and a press that lands on UI is not seen by the game as a fire.
+/// catches the pointer receives it, and a press that lands on UI is not seen by the game as a fire. While the
+/// cursor is free the arrow keys move a keyboard focus between the buttons and sliders the pointer could reach
+/// (left and right move a focused slider), and Enter presses the focused button.
 /// </summary>
 public sealed class UiSystem
 {
@@ -22,6 +24,25 @@ public sealed class UiSystem
     private readonly List<Vector2> queuedClicks = new();
 
     internal UiSystem(Engine engine) { this.engine = engine; }
+
+    /// <summary>Arrow keys and Enter drive the focus; a screen that reads every key itself (a rebinding) turns it off.</summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
+    /// <summary>Off, the mouse presses no widget (a rebinding waits for a mouse button as a key).</summary>
+    public bool PointerEnabled { get; set; } = true;
+
+    /// <summary>The widget that has the keyboard focus, if any.</summary>
+    public Widget? Focus => focused;
+
+    private Widget? focused;
+
+    /// <summary>Moves the keyboard focus to a widget (a screen that opens puts it on its first control).</summary>
+    public void SetFocus(Widget? w)
+    {
+        if (focused != null) focused.Focused = false;
+        focused = w;
+        if (w != null) w.Focused = true;
+    }
 
     /// <summary>Raised for every button click (the host plays the click sound).</summary>
     public event Action<ButtonWidget>? Clicked;
@@ -93,12 +114,15 @@ public sealed class UiSystem
             if (HitTest(queuedClicks[i]) is ButtonWidget b) b.Click();
         queuedClicks.Clear();
 
+        if (KeyboardNavigation && !input.CursorLockedForUi) Navigate(input);
+        else if (focused != null && input.CursorLockedForUi) SetFocus(null);
+
         // Mouse.
         var mouse = input.MousePosition;
         var over = canvases.Count == 0 ? null : HitTest(mouse);
         foreach (var w in drawList)
-            if (w is ButtonWidget bw) bw.Hovered = bw == over && bw.Interactable && !input.CursorLockedForUi;
-        if (!input.CursorLockedForUi)
+            if (w is ButtonWidget bw) bw.Hovered = (bw == over || bw == focused) && bw.Interactable && !input.CursorLockedForUi;
+        if (!input.CursorLockedForUi && PointerEnabled)
         {
             if (input.GetKeyDown(KeyCode.Mouse0) && over != null)
             {
@@ -155,5 +179,77 @@ public sealed class UiSystem
                 touchPress.Remove(t.FingerId);
             }
         }
+    }
+
+    private static bool CanFocus(Widget w) =>
+        w is ButtonWidget { Interactable: true } || w is SliderWidget { Interactable: true };
+
+    // The pointer could press it: on screen, not hidden behind a dialogue's scrim.
+    private bool Reachable(Widget w) => CanFocus(w) && w.IsActiveAndEnabled && !w.destroyed && HitTest(w.ScreenRect.Center) == w;
+
+    private void Navigate(InputState input)
+    {
+        int dx = (input.GetKeyDownRaw(KeyCode.RightArrow) ? 1 : 0) - (input.GetKeyDownRaw(KeyCode.LeftArrow) ? 1 : 0);
+        int dy = (input.GetKeyDownRaw(KeyCode.DownArrow) ? 1 : 0) - (input.GetKeyDownRaw(KeyCode.UpArrow) ? 1 : 0);
+        bool enter = input.GetKeyDownRaw(KeyCode.Return) && !input.GetKeyRaw(KeyCode.LeftAlt) && !input.GetKeyRaw(KeyCode.RightAlt);
+        if (dx == 0 && dy == 0 && !enter) return;
+        if (focused != null && !Reachable(focused)) SetFocus(null);
+        if (dx != 0 && dy == 0 && focused is SliderWidget slider && !slider.Vertical)
+        {
+            float step = slider.WholeNumbers ? Math.Max(1f, MathF.Ceiling((slider.MaxValue - slider.MinValue) / 20f)) : (slider.MaxValue - slider.MinValue) / 20f;
+            slider.Value += dx * step;
+            return;
+        }
+        if (dx != 0 || dy != 0)
+        {
+            var next = focused == null ? FirstReachable() : Nearest(focused, dx, dy);
+            if (next != null) SetFocus(next);
+            return;
+        }
+        if (focused is ButtonWidget b) b.Click();
+    }
+
+    private Widget? FirstReachable()
+    {
+        RebuildDrawList();
+        Widget? best = null;
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var w = drawList[i];
+            if (!CanFocus(w)) continue;
+            var c = w.ScreenRect.Center;
+            if (best != null)
+            {
+                var bc = best.ScreenRect.Center;
+                if (c.Y > bc.Y + 1f || (MathF.Abs(c.Y - bc.Y) <= 1f && c.X >= bc.X)) continue;
+            }
+            if (Reachable(w)) best = w;
+        }
+        return best;
+    }
+
+    // The closest reachable control in the pressed direction, favouring ones in line with the current one.
+    private Widget? Nearest(Widget from, int dx, int dy)
+    {
+        var origin = from.ScreenRect.Center;
+        RebuildDrawList();
+        Widget? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var w = drawList[i];
+            if (w == from || !CanFocus(w)) continue;
+            var d = w.ScreenRect.Center - origin;
+            float along = dx != 0 ? d.X * dx : d.Y * dy;
+            float across = dx != 0 ? MathF.Abs(d.Y) : MathF.Abs(d.X);
+            if (along <= 1f) continue;
+            float score = along + across * 3f;
+            if (score >= bestScore) continue;
+            // Reachability last: it hit-tests the whole screen.
+            if (!Reachable(w)) continue;
+            best = w;
+            bestScore = score;
+        }
+        return best;
     }
 }

@@ -12,6 +12,9 @@ public abstract class Widget : Component
     public bool RaycastTarget { get; set; } = true;
 
     public Rect ScreenRect => GetComponent<UiRect>()?.ScreenRect ?? default;
+
+    /// <summary>The keyboard's focus is on this widget (arrow keys move it, Enter presses it).</summary>
+    public bool Focused { get; internal set; }
 }
 
 public sealed class TextWidget : Widget

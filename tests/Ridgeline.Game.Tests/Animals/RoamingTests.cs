@@ -234,7 +234,7 @@ public sealed class RoamingTests
         AnimalWorld.Ground();
         var hunter = new SceneObject("Hunter");
         hunter.Transform.Position = new Vector3(10f, 0f, 0f);
-        var dog = AnimalWorld.Animal("Dog", new Vector3(0f, 0.05f, 0f));
+        var dog = AnimalWorld.Animal("Dog", Vector3.Zero);
         var anim = dog.GetComponent<AnimationPlayer>()!;
         var follower = AnimalBuilder.Follower(dog, hunter.Transform, anim.GetClip("Idle"), anim.GetClip("Walk"), 0.8f, 0.3f);
         w.Frames(1);
@@ -264,7 +264,7 @@ public sealed class RoamingTests
         AnimalWorld.Ground();
         var hunter = new SceneObject("Hunter");
         hunter.Transform.Position = new Vector3(0f, 0f, distance);
-        var dog = AnimalWorld.Animal("Dog", new Vector3(0f, 0.05f, 0f));
+        var dog = AnimalWorld.Animal("Dog", Vector3.Zero);
         var anim = dog.GetComponent<AnimationPlayer>()!;
         AnimalBuilder.Follower(dog, hunter.Transform, anim.GetClip("Idle"), anim.GetClip("Walk"), 0.8f, 0.3f);
         w.Frames(10);

@@ -233,5 +233,10 @@ public sealed class MainMenuTests
         run.Frames(2);
         Assert.False(music.IsPlaying);
         Assert.Same(music, run.Get<AudioSource>("MenuMusic"));
+
+        run.Engine.LoadNow("MainMenu");
+        run.Frames(2);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Loop);
     }
 }

@@ -72,7 +72,8 @@ public sealed class LevelContentTests
         foreach (var p in stands)
         {
             Assert.True(Vector2.Distance(p, start) >= LevelBuilder.StandClearOfStart - 1e-3f, "a stand on the hunter's spot at " + p);
-            Assert.All(c.Animals, a => Assert.True(Vector2.Distance(a.At, p) >= clear, "a stand inside " + a.Kind + " at " + p));
+            Assert.All(c.Animals.Concat(c.Mission.Quarry),
+                a => Assert.True(Vector2.Distance(a.At, p) >= clear, "a stand inside " + a.Kind + " at " + p));
             foreach (var route in new[] { Closed(c.Walk), Closed(c.Go), c.Stalk })
                 if (route.Length > 1) Assert.True(Nearest(route, p) >= clear, "a stand across a route at " + p);
         }

@@ -47,6 +47,44 @@ public class CharacterMotorTests
         Assert.DoesNotContain("OnFall", h.Probe.Messages);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]      // feet exactly on the ground, as a level's start may put them
+    [InlineData(0f, 0.012f)]  // inside the skin
+    [InlineData(0f, 0.02f)]   // exactly the skin
+    [InlineData(0f, 0.005f)]
+    [InlineData(0f, 0.03f)]
+    [InlineData(30f, 0f)]
+    [InlineData(30f, 0.012f)]
+    [InlineData(30f, 0.02f)]
+    [InlineData(30f, 0.005f)]
+    [InlineData(30f, 0.03f)]
+    public void Stood_on_or_just_above_the_ground_the_rig_is_grounded_at_once_and_walks_without_dropping(float slope, float gap)
+    {
+        // A slab whose top passes through (0, 0.5 / cos, 0), falling toward +Z; the rig walks across it.
+        float cos = MathF.Cos(slope * MathUtil.Deg2Rad);
+        using var h = new PlayerRigHarness(Vector3.Zero, PlayerRigHarness.WithProbe(rig =>
+        {
+            PlayerRigHarness.Box(Vector3.Zero, new Vector3(200f, 1f, 400f), MathUtil.Euler(slope, 0f, 0f));
+            var capsule = rig.Root.GetComponent<Ridgeline.Platform.Physics.CapsuleMover>()!;
+            float half = capsule.Height / 2f - capsule.Radius;
+            rig.Root.Transform.Position = new Vector3(0f, (0.5f + capsule.Radius + gap) / cos + half - capsule.Center.Y, 0f);
+        }));
+        var start = h.Rig.Root.Transform.Position;
+        float lowest = float.MaxValue;
+        h.Probe.AfterMotor = _ => lowest = MathF.Min(lowest, h.Rig.Root.Transform.Position.Y);
+        h.Run(1f, () => h.Controller.Move(new Vector3(1f, 0f, 0f)));
+
+        Assert.True(h.Probe.Grounded[0], "not grounded on the first tick");
+        Assert.All(h.Probe.Grounded, Assert.True);
+        var walked = h.Rig.Root.Transform.Position - start;
+        Assert.InRange(walked.X, 4.4f, 4.65f); // 5 units/s after a sixth of a second of acceleration
+        Assert.Equal(0f, walked.Z, 0.01f);
+        // It settles a skin off the ground and never sinks on the way.
+        float rest = start.Y + (h.Rig.Root.GetComponent<Ridgeline.Platform.Physics.CapsuleMover>()!.SkinWidth - gap) / cos;
+        Assert.True(lowest > MathF.Min(start.Y, rest) - 0.01f, $"dropped to {lowest} from {start.Y}");
+        Assert.Equal(rest, h.Rig.Root.Transform.Position.Y, 0.01f);
+    }
+
     [Fact]
     public void Walking_forward_every_frame_for_3_seconds_covers_about_15_units()
     {

@@ -113,6 +113,46 @@ public class MoverTests
         Assert.Contains(log.Hits, h => h.SceneObject.Name == "Floor" && h.Normal.Y > 0.99f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]      // bottom exactly on the floor
+    [InlineData(0f, 0.012f)]  // inside the skin
+    [InlineData(0f, 0.02f)]   // exactly the skin
+    [InlineData(0f, 0.005f)]
+    [InlineData(0f, 0.03f)]
+    [InlineData(25f, 0f)]
+    [InlineData(25f, 0.012f)]
+    [InlineData(25f, 0.02f)]
+    [InlineData(25f, 0.005f)]
+    [InlineData(25f, 0.03f)]
+    public void Placed_on_or_just_above_the_ground_it_is_grounded_at_once_and_walks(float slope, float gap)
+    {
+        using var e = PhysicsFixture.Engine();
+        float tan = MathF.Tan(slope * MathUtil.Deg2Rad), cos = MathF.Cos(slope * MathUtil.Deg2Rad);
+        PhysicsFixture.Floor(30, height: (_, z) => z * tan); // rises toward +Z
+        // The bottom sphere's centre stands r + gap off the surface, measured along its normal.
+        var m = PhysicsFixture.Mover(new Vector3(0f, (0.4f + gap) / cos + 0.6f, 0f));
+        var start = m.Transform.Position;
+        var velocity = new Vector3(2f, 0f, 2f); // diagonally up the slope
+        float vy = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            vy = m.IsGrounded ? -1f : vy - 9.81f * Dt;
+            m.Move(new Vector3(velocity.X, vy, velocity.Z) * Dt);
+            if (i == 0)
+            {
+                Assert.True(m.IsGrounded, "not grounded on the first move");
+                Assert.Equal(velocity.X * Dt, m.Transform.Position.X - start.X, 1e-3f);
+            }
+            e.Step(Dt);
+        }
+        var p = m.Transform.Position;
+        Assert.True(m.IsGrounded);
+        Assert.Equal(2f, p.X - start.X, 0.02f);
+        Assert.Equal(2f, p.Z - start.Z, 0.02f);
+        float rest = p.Z * tan + (0.4f + m.SkinWidth) / cos + 0.6f;
+        Assert.Equal(rest, p.Y, 0.01f);
+    }
+
     [Fact]
     public void Slides_along_a_wall_and_stops_at_radius_plus_skin()
     {

@@ -128,12 +128,29 @@ public static class SceneryBuilder
         return true;
     }
 
-    /// <summary>Whether (x, z) keeps <see cref="RouteClearance"/> from a level's animals and its routes.</summary>
+    /// <summary>
+    /// Whether (x, z) keeps <see cref="RouteClearance"/> from a level's animals and its routes, and from its mission's
+    /// quarry, the quarry's run for cover, the charge and the rock fall.
+    /// </summary>
     public static bool ClearOf(LevelContent c, Vector2 p)
     {
-        foreach (var a in c.Animals)
-            if (Vector2.DistanceSquared(a.At, p) < RouteClearance * RouteClearance) return false;
-        return !(NearLoop(c.Walk, p) || NearLoop(c.Go, p) || NearRoute(c.Stalk, p));
+        if (NearAny(c.Animals, p) || NearLoop(c.Walk, p) || NearLoop(c.Go, p) || NearRoute(c.Stalk, p)) return false;
+        var task = c.Task;
+        if (task == null) return true;
+        if (NearAny(task.Quarry, p)) return false;
+        if (task.Charge is Vector2 charge && Vector2.DistanceSquared(charge, p) < RouteClearance * RouteClearance) return false;
+        if (task.RockFall is Vector2 fall && Vector2.DistanceSquared(fall, p) < RouteClearance * RouteClearance) return false;
+        if (task.Escape is Vector2 escape)
+            foreach (var q in task.Quarry)
+                if (NearSegment(q.At, escape, p)) return false;
+        return true;
+    }
+
+    private static bool NearAny(AnimalPlacement[] animals, Vector2 p)
+    {
+        foreach (var a in animals)
+            if (Vector2.DistanceSquared(a.At, p) < RouteClearance * RouteClearance) return true;
+        return false;
     }
 
     private static bool NearLoop(Vector2[] loop, Vector2 p) =>

@@ -21,6 +21,7 @@ public sealed class ConsentLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.ButtonSounds();
         var canvas = ArtBackdrop("ConsentCanvas", 0.45f);

@@ -56,14 +56,21 @@ public static class FrontendKit
         return canvas;
     }
 
+    /// <summary>A dark track with a gold bar filled from the left to <paramref name="fill"/>; the bar is the child "Fill".</summary>
+    public static ImageWidget Bar(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, float fill, float border)
+    {
+        var track = Panel(name, parent, anchor, size + new Vector2(border * 2f, border * 2f), offset, new Color(0f, 0f, 0f, 0.6f), catchPointer: false);
+        var bar = Picture("Fill", track, TextureBank.WhiteSprite, Center, size, Vector2.Zero, Gold);
+        bar.FillMethod = ImageFill.Horizontal;
+        bar.FillAmount = fill;
+        return bar;
+    }
+
     /// <summary>A bar filled by a <see cref="Loading"/> component from <paramref name="startFill"/>.</summary>
     public static Loading LoadingBar(SceneObject parent, Vector2 offset, float width, float startFill)
     {
-        var frame = Panel("LoadingBar", parent, Center, new Vector2(width + 8f, 28f), offset, new Color(0f, 0f, 0f, 0.7f), catchPointer: false);
-        var fill = Picture("Fill", frame, TextureBank.WhiteSprite, Center, new Vector2(width, 20f), Vector2.Zero, Gold);
-        fill.FillMethod = ImageFill.Horizontal;
-        fill.FillAmount = startFill;
-        var loading = frame.AddComponent<Loading>();
+        var fill = Bar("LoadingBar", parent, Center, offset, new Vector2(width, 20f), startFill, border: 4f);
+        var loading = fill.Owner.Parent!.AddComponent<Loading>();
         loading.fillbar = fill;
         return loading;
     }
@@ -79,6 +86,7 @@ public static class FrontendKit
         var source = o.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
         source.Clip = MenuTheme.Clip;
+        source.Bus = AudioBus.Music;
         source.Loop = true;
         o.AddComponent<DontDestroyOnLoad>();
         o.AddComponent<VolumeValueChange>();

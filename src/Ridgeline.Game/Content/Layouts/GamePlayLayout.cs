@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Game.Content.Audio;
 using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Game.Content.Animals;
@@ -7,7 +9,11 @@ using Ridgeline.Game.Content.Player;
 using Ridgeline.Game.Content.Weapons;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Level;
+using Ridgeline.Game.Player;
+using Ridgeline.Game.Weapons;
 using Ridgeline.Game.Progress;
+using Ridgeline.Game.Settings;
+using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Rendering;
 using Ridgeline.Platform.UI;
 using static Ridgeline.Game.Content.Layouts.UiKit;
@@ -21,11 +27,17 @@ public sealed class GamePlayLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
+        var stingers = gameManager.Owner.AddComponent<AudioSource>();
+        stingers.Bus = AudioBus.Music;
+        gameManager.SoundLevelComplete = SoundBank.LevelComplete;
+        gameManager.SoundGameOver = SoundBank.GameOver;
+        new SceneObject("Ambience").AddComponent<AudioSource>().Owner.AddComponent<LevelAmbience>();
         var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
         var scoreManager = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
         var timeManager = new SceneObject("TimeManger").AddComponent<TimeManger>();
@@ -44,6 +56,8 @@ public sealed class GamePlayLayout : SceneLayout
         for (int i = 0; i < LevelTable.Count; i++) (levels[i], spawns[i]) = LevelBuilder.Build(LevelTable.Rows[i]);
 
         int levelIndex = LevelTable.IndexOrFirst(Preferences.Instance.level, LevelTable.Count);
+        var missionParts = new MissionBuilder.Built[LevelTable.Count];
+        for (int i = 0; i < LevelTable.Count; i++) missionParts[i] = MissionBuilder.Build(levels[i], LevelTable.Rows[i]);
 
         var hud = Canvas("HUD");
         var play = Group("pnGamePlay", hud);
@@ -58,8 +72,13 @@ public sealed class GamePlayLayout : SceneLayout
         // so they hide with it behind the pause and result panels. With the cursor captured for play the pause
         // button cannot be clicked, so it shows its key instead of a pause sign.
         bool touch = Engine.Current!.Options.Touch;
-        Button("btn_pause", play, touch ? "II" : "Esc", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
+        var pauseButton = Button("btn_pause", play, touch ? "II" : ControlBindings.Name(App.BackKey), gameManager.btn_pause, TopRight,
+            new Vector2(-56f, 48f), new Vector2(72f, 72f));
         PlayerInputBuilder.Attach(rig, play, touch);
+
+        // A mission's own clock, under the kill count; shown only by missions that run one.
+        var missionTimer = StatBox("MissionTimerPanel", play, "MISSION", 20, 100f, "txtTimer", "0", TopLeft, new Vector2(140f, 192f));
+        missionTimer.Owner.Parent!.SetActive(false);
 
         var targetTexts = new SceneObject?[LevelTable.Count];
         for (int i = 0; i < LevelTable.Count; i++)
@@ -77,10 +96,12 @@ public sealed class GamePlayLayout : SceneLayout
         var adWait = Scrim("Ad_wait", hud, ScrimColor, catchPointer: true, active: false);
         Text("Message", adWait, "PLEASE WAIT...", 40, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
 
-        var pause = Card("pnPause", hud, "PAUSED", 420f, active: false, out var pauseCard);
+        var pause = Card("pnPause", hud, "PAUSED", 500f, active: false, out var pauseCard);
+        var settings = SettingsPanel.Build();
         Button("btn_Resume", pauseCard, "RESUME", gameManager.btn_resume, TopCenter, new Vector2(0f, 160f), accent: true);
-        Button("btn_Replay", pauseCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 250f));
-        Button("btn_MainMenu", pauseCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 340f));
+        Button("btn_Settings", pauseCard, "SETTINGS", settings.Open, TopCenter, new Vector2(0f, 250f));
+        Button("btn_Replay", pauseCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 340f));
+        Button("btn_MainMenu", pauseCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 430f));
 
         var complete = Card("pnLevelComplete", hud, "LEVEL COMPLETE", 480f, active: false, out var completeCard);
         Text("Reward", completeCard, "+" + GameManager.LevelReward + " CASH", 30, TopCenter, new Vector2(400f, 50f), new Vector2(0f, 130f));
@@ -92,6 +113,9 @@ public sealed class GamePlayLayout : SceneLayout
         var overReason = Text("Hint", overCard, GameManager.ReasonText(LossReason.Unknown), 26, TopCenter, new Vector2(460f, 50f), new Vector2(0f, 130f), DimText);
         Button("btn_Replay", overCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 220f), accent: true);
         Button("btn_MainMenu", overCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 310f));
+
+        var blood = Scrim("pnBlood", hud, new Color(0.55f, 0.02f, 0.02f, 0.55f), catchPointer: false, active: false);
+        Text("Message", blood, "CAUGHT IN THE BLAST", 44, Center, new Vector2(700f, 80f), new Vector2(0f, -160f), TextColor);
 
         var pleaseWait = Scrim("pnPleaseWait", hud, new Color(0.02f, 0.02f, 0.03f, 0.94f), catchPointer: true, active: false);
         Text("Message", pleaseWait, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
@@ -117,6 +141,8 @@ public sealed class GamePlayLayout : SceneLayout
             rig.EyeCamera.GetComponent<Camera>()!.LayerCullDistances[Layers.Scenery] = sceneryLimit;
             backdropCamera.LayerCullDistances[Layers.Scenery] = sceneryLimit;
         }
+        // After the eye's scenery distance is set: the bullet-time camera copies it.
+        ActionCameraBuilder.Build(rig.EyeCamera.GetComponent<Camera>()!, pause);
         var keepInView = backdrop.AddComponent<ResultBackdrop>();
         keepInView.Player = rig.Root;
         keepInView.Eye = rig.EyeCamera.GetComponent<Camera>();
@@ -147,6 +173,82 @@ public sealed class GamePlayLayout : SceneLayout
         var missions = new string[LevelTable.Count];
         for (int i = 0; i < missions.Length; i++) missions[i] = LevelTable.Rows[i].Mission;
         missionUi.missions = missions;
+
+        var director = new SceneObject("MissionAI").AddComponent<MissionAI>();
+        var parts = missionParts[levelIndex];
+        director.mission = LevelTable.Rows[levelIndex].Content.Mission.Type;
+        director.txtTimer = missionTimer;
+        director.pnBlood = blood;
+        director.timeBomb = MissionBuilder.TimeBomb();
+        director.explosion = MissionBuilder.Explosion();
+        director.explosionObjects = parts.RockFall;
+        director.carSpecialCollider = parts.Receiver;
+        if (touch) director.moveJoystick = play.Transform.Find("TouchControls/TouchMove")?.Owner;
+        var quarry = director.Owner.AddComponent<MissionQuarry>();
+        quarry.director = director;
+        quarry.animals = parts.Quarry;
+
+        // Play keys live on the play HUD: hidden behind the pause and result panels, they cannot undo a pause.
+        var keys = new SceneObject("PlayKeys", play);
+        var timeKeys = keys.AddComponent<KeyPressPaused>();
+        var briefingKey = keys.AddComponent<BriefingKey>();
+        briefingKey.briefing = missionUi;
+        var bound = keys.AddComponent<PlayKeyBindings>();
+        bound.timeKeys = timeKeys;
+        bound.briefingKey = briefingKey;
+        if (!touch) bound.pauseButton = pauseButton;
+
+        // The hints name keys and mouse buttons, so the tutorial runs with the keyboard and mouse.
+        if (levelIndex == 0 && !touch) TutorialHints(play, rig, missionUi);
+    }
+
+    /// <summary>The tutorial's hints, naming the keys the player has bound (the defaults read as the controls table).</summary>
+    private static string[] Hints(ControlBindings b)
+    {
+        string K(string action) => ControlBindings.Name(b.Get(action, 0));
+        string P(string action) => ControlBindings.Phrase(b.Get(action, 0));
+        bool arrows = b.Get("Forward", 1) == KeyCode.UpArrow && b.Get("Left", 1) == KeyCode.LeftArrow &&
+                      b.Get("Back", 1) == KeyCode.DownArrow && b.Get("Right", 1) == KeyCode.RightArrow;
+        bool wheel = b.Get("ZoomIn", 0) == KeyCode.WheelUp && b.Get("ZoomOut", 0) == KeyCode.WheelDown;
+        string scopeDown = b.Get("Fire2", 0) == KeyCode.Mouse1 ? "Right button" : K("Fire2");
+        return new[]
+        {
+            "Walk with " + K("Forward") + " " + K("Left") + " " + K("Back") + " " + K("Right") + (arrows ? " (or the arrow keys)." : "."),
+            "Look around with the mouse.",
+            "Raise the scope with " + P("Fire2") + ".",
+            wheel ? "Turn the mouse wheel to change the magnification." : "Press " + K("ZoomIn") + " and " + K("ZoomOut") + " to change the magnification.",
+            "Fire with " + P("Fire1") + ": try the target board ahead. Each shot costs a cartridge (counter, top right).",
+            "Your aim sways as you breathe: hold " + P("Sprint") + " to hold your breath and steady it.",
+            "A kill shows its distance and points under the crosshair; past 500 m it earns nothing. " + scopeDown + ": scope down.",
+            "Press " + K("Briefing") + " to read your briefing again (" + K("Briefing") + " closes it).",
+            "Keys " + K("TimeFreeze") + ", " + K("TimeVerySlow") + " and " + K("TimeSlow") + " slow time down (" + K("TimeFreeze") + " stops it); " +
+            K("TimeNormal") + " sets it back. Press " + K("TimeSlow") + ", then " + K("TimeNormal") + ".",
+        };
+    }
+
+    /// <summary>The nine hint panels of level 1, under the crosshair's kill label, and the bindings that dismiss them.</summary>
+    private static void TutorialHints(SceneObject play, PlayerRig rig, MissionUI briefing)
+    {
+        var group = Group("Tutorial", play);
+        var hints = Hints(GameSettings.Instance.Bindings);
+        var panels = new SceneObject[hints.Length];
+        for (int i = 0; i < hints.Length; i++)
+        {
+            // Below the kill label and left of the rifle, which is drawn over the HUD.
+            var panel = Panel("Hint" + (i + 1), group, Center, new Vector2(640f, 100f), new Vector2(-150f, 190f), catchPointer: false);
+            Text("Step", panel, (i + 1) + "/" + hints.Length, 20, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(40f, 0f), Gold);
+            Text("Text", panel, hints[i], 23, Center, new Vector2(550f, 92f), new Vector2(35f, 0f));
+            panel.SetActive(false);
+            panels[i] = panel;
+        }
+        var tutorial = group.AddComponent<Tutorial>();
+        tutorial.tutorials = panels;
+        var controls = group.AddComponent<TutorialControls>();
+        controls.tutorial = tutorial;
+        controls.player = rig.Root;
+        controls.look = rig.Root.GetComponent<FPSController>();
+        controls.weapons = rig.Root.GetComponent<GunHanddle>();
+        controls.briefing = briefing;
     }
 
     /// <summary>The practice stand 30 units ahead of a level's start, facing the start's heading.</summary>

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Ads;
 using System.Globalization;
 using Ridgeline.Game.Content.Textures;
@@ -32,6 +33,7 @@ public sealed class GunSelectionLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.ButtonSounds();
         Music();
@@ -40,6 +42,7 @@ public sealed class GunSelectionLayout : SceneLayout
         cameraObject.Transform.Position = new Vector3(0f, 0.12f, -2.3f);
         cameraObject.Transform.Rotation = MathUtil.Euler(3f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<AudioListener>();
         camera.FieldOfView = 40f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.10f, 0.12f, 0.11f);
@@ -164,10 +167,7 @@ public sealed class GunSelectionLayout : SceneLayout
         float y = 88f + row * 46f;
         Text("Stat" + row, panel, caption, 18, TopLeft, new Vector2(160f, 24f), new Vector2(100f, y), DimText, TextAnchor.MiddleLeft);
         Text("Value" + row, panel, value, 20, TopLeft, new Vector2(120f, 24f), new Vector2(255f, y), alignment: TextAnchor.MiddleRight);
-        var bar = Panel("Bar" + row, panel, TopLeft, new Vector2(290f, 8f), new Vector2(165f, y + 19f), new Color(0f, 0f, 0f, 0.5f), catchPointer: false);
-        var fill = Picture("Fill", bar, TextureBank.WhiteSprite, Center, new Vector2(290f, 8f), Vector2.Zero, Gold);
-        fill.FillMethod = ImageFill.Horizontal;
-        fill.FillAmount = fraction;
+        Bar("Bar" + row, panel, TopLeft, new Vector2(165f, y + 19f), new Vector2(290f, 8f), fraction, border: 0f);
     }
 
     private static void BuildLevels(SceneObject panel, SceneObject shopPanel, VehicleSelection shop)

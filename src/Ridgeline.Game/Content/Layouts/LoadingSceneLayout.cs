@@ -12,6 +12,7 @@ public sealed class LoadingSceneLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();

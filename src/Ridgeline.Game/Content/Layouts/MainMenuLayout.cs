@@ -9,8 +9,7 @@ namespace Ridgeline.Game.Content.Layouts;
 
 /// <summary>
 /// The main menu: title, cash, Play, the outside pages, sound, graphics quality, music volume, the advert
-/// buttons and the exit dialogue. The tool row at the top left has room after the volume control for more
-/// settings.
+/// buttons, the settings screen and the exit dialogue.
 /// </summary>
 public sealed class MainMenuLayout : SceneLayout
 {
@@ -18,6 +17,7 @@ public sealed class MainMenuLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.CrashReporting();
         SceneCommon.ButtonSounds();
@@ -52,6 +52,10 @@ public sealed class MainMenuLayout : SceneLayout
         slider.MaxValue = 1f;
         slider.Value = 1f;
         sliderObject.AddComponent<MusicVolumeSlider>();
+
+        var settings = SettingsPanel.Build();
+        // Under the volume control: the top centre belongs to the advert banner.
+        Button("btn_Settings", canvas, "SETTINGS", settings.Open, TopLeft, new Vector2(139f, 188f), new Vector2(230f, 60f)).FontSize = 24;
 
         Button("btn_Play", canvas, "PLAY", menu.Play, Center, new Vector2(0f, 20f), new Vector2(380f, 96f), accent: true).FontSize = 40;
         SmallButton("btn_RateUs", canvas, "RATE US", menu.Rate_Us, new Vector2(-320f, 135f));

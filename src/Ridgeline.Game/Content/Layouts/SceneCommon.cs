@@ -32,11 +32,16 @@ public static class SceneCommon
         return notice;
     }
 
+    /// <summary>The player's settings, read from the store by the first scene of the run and applied to the input layer.</summary>
+    public static void Settings() => _ = Ridgeline.Game.Settings.GameSettings.Instance;
+
     /// <summary>The click heard on every button of the scene.</summary>
     public static ButtonSounds ButtonSounds()
     {
         var o = new SceneObject("ButtonSounds");
-        o.AddComponent<AudioSource>().SpatialBlend = 0f;
+        var source = o.AddComponent<AudioSource>();
+        source.SpatialBlend = 0f;
+        source.Bus = AudioBus.Ui;
         var sounds = o.AddComponent<ButtonSounds>();
         sounds.Click = SoundBank.UiClick;
         return sounds;

@@ -14,6 +14,7 @@ public sealed class SplashLayout : SceneLayout
 
     public override void Build()
     {
+        SceneCommon.Settings();
         SceneCommon.AdController();
         var canvas = ArtBackdrop("SplashCanvas", 0f);
         Text("Title", canvas, GameInfo.Title.ToUpperInvariant(), 120, Center, new Vector2(1000f, 160f), new Vector2(0f, -150f), Gold);

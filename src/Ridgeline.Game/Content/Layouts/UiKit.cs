@@ -15,6 +15,7 @@ public static class UiKit
     public static readonly Color Gold = new(0.96f, 0.76f, 0.26f);
     public static readonly Color ButtonColor = new(0.16f, 0.17f, 0.15f, 0.95f);
     public static readonly Color AccentButtonColor = new(0.78f, 0.56f, 0.14f, 0.97f);
+    public static readonly Color AccentLabelColor = new(0.08f, 0.06f, 0.02f);
     public static readonly Color TextColor = new(0.94f, 0.93f, 0.88f);
     public static readonly Color DimText = new(0.72f, 0.72f, 0.68f);
 
@@ -122,7 +123,7 @@ public static class UiKit
         b.Label = label;
         b.FontSize = 30;
         b.Color = accent ? AccentButtonColor : ButtonColor;
-        b.LabelColor = accent ? new Color(0.08f, 0.06f, 0.02f) : Gold;
+        b.LabelColor = accent ? AccentLabelColor : Gold;
         return b.Bind(onClick);
     }
 
