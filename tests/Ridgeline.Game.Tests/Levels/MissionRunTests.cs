@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ridgeline.Game.Level;
 using Ridgeline.Game.Tests.Cli;
+using static Ridgeline.Game.Tests.Support.DumpObjects;
 
 namespace Ridgeline.Game.Tests.Levels;
 
@@ -121,17 +122,6 @@ public sealed class MissionRunTests
         Assert.True(Vector2.Distance(start, new Vector2(p.X, p.Z)) > 60f, "the buck stayed near " + start);
     }
 
-    private static Vector3 Position(JsonDocument dump, string path)
-    {
-        foreach (var o in All(dump.RootElement.GetProperty("objects")))
-        {
-            if (o.GetProperty("path").GetString() != path) continue;
-            var p = o.GetProperty("position");
-            return new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle());
-        }
-        throw new Xunit.Sdk.XunitException("no object " + path);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -172,34 +162,5 @@ public sealed class MissionRunTests
             lines.Add((3f + pull * 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture) + " call Main_Player GunHanddle.Shoot");
         lines.Add((3f + cartridges * 2f + 4f).ToString(System.Globalization.CultureInfo.InvariantCulture) + " quit");
         return string.Join("\n", lines);
-    }
-
-    private static JsonElement Field(JsonDocument dump, string name, string type, string field)
-    {
-        foreach (var o in All(dump.RootElement.GetProperty("objects")))
-        {
-            if (o.GetProperty("name").GetString() != name) continue;
-            foreach (var c in o.GetProperty("components").EnumerateArray())
-                if (c.GetProperty("type").GetString() == type && c.GetProperty("fields").TryGetProperty(field, out var v)) return v.Clone();
-        }
-        throw new Xunit.Sdk.XunitException("no " + type + "." + field + " on " + name);
-    }
-
-    private static bool Active(JsonDocument dump, string path)
-    {
-        foreach (var o in All(dump.RootElement.GetProperty("objects")))
-            if (o.GetProperty("path").GetString() == path) return o.GetProperty("active").GetBoolean();
-        throw new Xunit.Sdk.XunitException("no object " + path);
-    }
-
-    private static List<JsonElement> All(JsonElement list)
-    {
-        var all = new List<JsonElement>();
-        foreach (var o in list.EnumerateArray())
-        {
-            all.Add(o.Clone());
-            if (o.TryGetProperty("children", out var c)) all.AddRange(All(c));
-        }
-        return all;
     }
 }
