@@ -12,7 +12,7 @@ public static class TerrainBuilder
     public const int ChunkCells = 32;
     public const string Name = "Terrain";
 
-    private static readonly Lazy<(Vector3[] Vertices, int[] Indices)> collision = new(BuildCollision);
+    private static readonly Lazy<(Vector3[] Vertices, int[] Indices)> collision = new(() => TerrainData.Shared.Grid.BuildMesh());
     private static readonly Lazy<Mesh[]> chunks = new(BuildChunks);
     private static readonly Lazy<Mesh[]> farChunks = new(() => BuildChunks(4));
 
@@ -23,7 +23,7 @@ public static class TerrainBuilder
     {
         var terrain = new SceneObject(Name, parent) { Layer = Layers.Terrain, Tag = "scene" };
         var (v, i) = collision.Value;
-        var collider = new MeshCollider { HeightField = TerrainData.Shared };
+        var collider = new MeshCollider { HeightField = TerrainData.Shared, Grid = TerrainData.Shared.Grid };
         collider.SetMesh(v, i);
         terrain.AddComponent(collider);
         terrain.AddComponent(new Terrain { HeightField = TerrainData.Shared });
@@ -36,22 +36,6 @@ public static class TerrainBuilder
             chunk.AddComponent(new MeshRenderer { Mesh = meshes[c], FarMesh = far[c], FarDistance = FarChunkDistance });
         }
         return terrain;
-    }
-
-    private static (Vector3[], int[]) BuildCollision()
-    {
-        var data = TerrainData.Shared;
-        int n = TerrainData.Cells + 1;
-        var v = new Vector3[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-                v[z * n + x] = new Vector3(TerrainData.Origin + x * TerrainData.CellSize, data.Vertex(x, z), TerrainData.Origin + z * TerrainData.CellSize);
-        var idx = new int[TerrainData.Cells * TerrainData.Cells * 6];
-        int k = 0;
-        for (int z = 0; z < TerrainData.Cells; z++)
-            for (int x = 0; x < TerrainData.Cells; x++)
-                k = AddCell(idx, k, z * n + x, n);
-        return (v, idx);
     }
 
     /// <summary>Two triangles of a cell, split along (x+1, z)–(x, z+1), in the render winding.</summary>

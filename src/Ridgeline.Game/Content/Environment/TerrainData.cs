@@ -41,7 +41,11 @@ public sealed class TerrainData : IHeightField
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
                 heights[z * n + x] = Shape(Origin + x * CellSize, Origin + z * CellSize);
+        Grid = new HeightGrid(Origin, Origin, CellSize, Cells, Cells, heights);
     }
+
+    /// <summary>The same heights as a grid: the collision mesh is built from it, and rays walk it.</summary>
+    public HeightGrid Grid { get; }
 
     /// <summary>The terrain every level uses (immutable, built once).</summary>
     public static TerrainData Shared => shared.Value;
