@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryIgnore = ignore;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f);
+        SyncForQueries(origin, origin + direction * max, 0f, layerMask);
         bool found = world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
         queryIgnore = null;
         if (!found || Collider.Of(proxy) is not { } c || lambda > max) return false;
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         queryDir = direction;
         queryAll = results;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f);
+        SyncForQueries(origin, origin + direction * max, 0f, layerMask);
         queryStopMask = stopMask;
         queryStopDistance = max;
         world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostAll, out _, out _, out _);
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
         probeSphere ??= new SphereShape(radius);
         if (probeSphere.Radius != radius) probeSphere.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        SyncForQueries(box);
+        SyncForQueries(box, layerMask, includeTriggers);
         queryScratch.Clear();
         world.DynamicTree.Query(queryScratch, box);
         JVector pos = center;

@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool LayersCollide(int a, int b) => ((layerMatrix[a & 31] >> (b & 31)) & 1u) != 0;
 
+    /// <summary>The layers that colliders on <paramref name="layer"/> collide with, as a mask.</summary>
+    internal int CollisionMask(int layer) => (int)layerMatrix[layer & 31];
+
     /// <summary>Number of Jitter bodies, for diagnostics and tests.</summary>
     public int BodyCount => hostList.Count;
 
@@ -181,6 +184,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (IsSanePose(t.Position, t.Rotation)) { host.SoundPosition = t.Position; host.SoundRotation = t.Rotation; }
         hosts.Add(owner, host);
         hostList.Add(host);
+        t.MoveListener = host;
         return host;
     }
 
@@ -222,6 +226,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var host = new BodyHost(this, c.Owner, p.Body) { SyncedVersion = c.Transform.Version, ListIndex = hostList.Count };
         hosts.Add(c.Owner, host);
         hostList.Add(host);
+        c.Transform.MoveListener = host;
         c.shapes.Clear();
         c.shapes.AddRange(p.Shapes);
         host.Colliders.Add(c);
@@ -240,6 +245,7 @@ public sealed partial class PhysicsWorld : IDisposable
         hostList[i].ListIndex = i;
         hostList.RemoveAt(last);
         host.ListIndex = -1;
+        if (host.Owner.Transform.MoveListener == host) host.Owner.Transform.MoveListener = null;
         if (!keepBody && !disposed && host.Body.IsValid) world.Remove(host.Body);
     }
 
@@ -436,11 +442,13 @@ public sealed partial class PhysicsWorld : IDisposable
         disposed = true;
         foreach (var h in hostList)
         {
+            if (h.Owner.Transform.MoveListener == h) h.Owner.Transform.MoveListener = null;
             foreach (var c in h.Colliders) { c.host = null; c.shapes.Clear(); }
             if (h.Rigid != null) h.Rigid.host = null;
         }
         hostList.Clear();
         hosts.Clear();
+        moved.Clear();
         obstacles.Clear();
         world.Dispose();
     }
