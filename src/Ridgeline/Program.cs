@@ -93,6 +93,7 @@ public static class Program
                         Fullscreen = parse.GetValue(fullscreen),
                         Mute = parse.GetValue(mute),
                         Msaa = parse.GetValue(msaa) switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, _ => MsaaMode.Auto },
+                        Icon = Ridgeline.Game.Content.Textures.GameIcon.Build(),
                         Errors = errors,
                     }, options);
                 }

@@ -21,9 +21,9 @@ public sealed class AudioDeviceTests
         Assert.True(a > 0 && b > a);
         device.Update(a, 0.2f, 1f, 0.5f);
         device.Update(12345, 1f, 0f, 1f);            // unknown handle
-        device.SetPaused(true);
+        device.SetPaused(true, 0.015f);
         device.Pump();
-        device.SetPaused(false);
+        device.SetPaused(false, 0.015f);
         device.Stop(a);
         device.Stop(a);                              // twice
         device.Pump();

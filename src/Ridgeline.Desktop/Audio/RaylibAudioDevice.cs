@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Ridgeline.Platform.Audio;
 
 namespace Ridgeline.Desktop.Audio;
@@ -19,13 +22,38 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
     private int nextHandle;
-    private bool paused;
+    private bool paused, pausePending;
+    private readonly Stopwatch pauseClock = new();
+    private float pauseFade;
+
+    // The pause fade is a gain on the whole mix, ramped per sample on the audio thread: per-voice volume changes
+    // land only once a frame and would click. Main thread writes the target, the mixer walks toward it.
+    private static volatile float mixTarget = 1f;
+    private static volatile float mixStep = 1f;
+    private static float mixGain = 1f;
 
     public RaylibAudioDevice(bool openDevice = true)
     {
         if (!openDevice) return;
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
+        if (Ready) Raylib.AttachAudioMixedProcessor(&FadeMix);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void FadeMix(void* buffer, uint frames)
+    {
+        float target = mixTarget, step = mixStep, g = mixGain;
+        if (g == 1f && target == 1f) return;
+        var p = (float*)buffer;
+        for (uint i = 0; i < frames; i++)
+        {
+            if (g < target) g = MathF.Min(target, g + step);
+            else if (g > target) g = MathF.Max(target, g - step);
+            p[2 * i] *= g;     // raylib mixes in stereo float
+            p[2 * i + 1] *= g;
+        }
+        mixGain = g;
     }
 
     /// <summary>A sound card was opened; false means every call is a no-op.</summary>
@@ -42,7 +70,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var alias = Raylib.LoadSoundAlias(source);
         Apply(alias, request.Volume, request.Pan, request.Pitch);
         Raylib.PlaySound(alias);
-        if (paused) Raylib.PauseSound(alias);
+        if (paused && !pausePending) Raylib.PauseSound(alias);
         voices[handle] = new Voice { Sound = alias, Loop = request.Loop };
         return handle;
     }
@@ -59,15 +87,29 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.UnloadSoundAlias(v.Sound);
     }
 
-    public void SetPaused(bool value)
+    public void SetPaused(bool value, float fadeSeconds)
     {
         if (paused == value) return;
         paused = value;
-        foreach (var v in voices.Values)
+        pauseFade = float.IsFinite(fadeSeconds) ? Math.Clamp(fadeSeconds, 0f, 0.5f) : 0f;
+        mixStep = pauseFade > 0f ? 1f / (pauseFade * 44100f) : 1f;
+        if (value)
         {
-            if (value) Raylib.PauseSound(v.Sound);
-            else Raylib.ResumeSound(v.Sound);
+            mixTarget = 0f;
+            // The voices are held once the fade has run down (see Pump).
+            if (pauseFade > 0f && Ready) { pausePending = true; pauseClock.Restart(); }
+            else HoldVoices();
+            return;
         }
+        pausePending = false;
+        foreach (var v in voices.Values) Raylib.ResumeSound(v.Sound);
+        mixTarget = 1f;
+    }
+
+    private void HoldVoices()
+    {
+        pausePending = false;
+        foreach (var v in voices.Values) Raylib.PauseSound(v.Sound);
     }
 
     public void SetListener(Vector3 position, Quaternion rotation) { } // volume and pan arrive computed
@@ -75,6 +117,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Once a frame: restarts looping voices that reached their end and frees finished ones.</summary>
     public void Pump()
     {
+        if (pausePending && pauseClock.Elapsed.TotalSeconds >= pauseFade + 0.005) HoldVoices();
         if (!Ready || paused || voices.Count == 0) return;
         finished.Clear();
         foreach (var kv in voices)
@@ -114,6 +157,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         voices.Clear();
         foreach (var s in clips.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         clips.Clear();
-        if (Ready) Raylib.CloseAudioDevice();
+        if (Ready)
+        {
+            Raylib.DetachAudioMixedProcessor(&FadeMix);
+            Raylib.CloseAudioDevice();
+        }
+        mixTarget = 1f;
+        mixGain = 1f;
     }
 }

@@ -26,6 +26,7 @@ public sealed class DesktopFrame
     public int MeshesCulled => host.Scene.CulledLastFrame;
 
     internal SceneRenderer Scene => host.Scene;
+    internal DesktopHost Host => host;
 
     /// <summary>The TTF the text is drawn with, or null for the built-in font.</summary>
     public string? FontPath => host.Ui.FontPath;

@@ -52,6 +52,9 @@ public sealed class DesktopHost
     internal Engine Engine => session.Engine;
     internal SceneRenderer Scene { get; }
     internal UiRenderer Ui { get; }
+
+    /// <summary>Leaves the UI pass out (the render bench, to show what the pass costs).</summary>
+    internal bool SkipUi { get; set; }
     internal AdRenderer Ads { get; }
     internal bool CloseRequested { get; set; }
 
@@ -142,6 +145,7 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         InitWindowFrom(raylibFolder, desktop.Width, desktop.Height);
         if (!Raylib.IsWindowReady()) return false;
+        SetIcon(desktop.Icon);
         string? renderer = GlRenderer.Name();
         bool software = GlRenderer.IsSoftware(renderer);
         if (desktop.Msaa == MsaaMode.Auto && !software)
@@ -150,10 +154,29 @@ public sealed class DesktopHost
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
             InitWindowFrom(raylibFolder, desktop.Width, desktop.Height);
             if (!Raylib.IsWindowReady()) return false;
+            SetIcon(desktop.Icon);
             msaa = true;
         }
         engine.Log.Write("Renderer: " + (renderer ?? "unknown") + (software ? " (software)" : "") + ", multisampling " + (msaa ? "4x" : "off"));
         return true;
+    }
+
+    private static unsafe void SetIcon(Platform.Rendering.Texture2D? icon)
+    {
+        if (icon == null) return;
+        // raylib copies the pixels into the window system's icon; the image is ours to free after.
+        var image = Raylib.GenImageColor(icon.Width, icon.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        var dst = (byte*)image.Data;
+        var px = icon.Pixels;
+        for (int i = 0; i < px.Length; i++)
+        {
+            dst[i * 4] = px[i].R;
+            dst[i * 4 + 1] = px[i].G;
+            dst[i * 4 + 2] = px[i].B;
+            dst[i * 4 + 3] = px[i].A;
+        }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>The shared script gains "screenshot FILE", which saves the frame it runs in.</summary>
@@ -246,7 +269,7 @@ public sealed class DesktopHost
     {
         drewThisFrame = true;
         Scene.DrawCameras(session.Engine, width, height);
-        Ui.Draw(session.Engine);
+        if (!SkipUi) Ui.Draw(session.Engine);
         Ads.Draw(session.Engine, width, height);
     }
 

@@ -18,6 +18,9 @@ public sealed class DesktopHostOptions
     /// <summary>Where F12 screenshots go; the data folder's "screenshots" folder when unset.</summary>
     public string? ScreenshotDirectory { get; init; }
 
+    /// <summary>The window's icon (the game's own picture); none when unset.</summary>
+    public Platform.Rendering.Texture2D? Icon { get; init; }
+
     /// <summary>A TTF to draw text with instead of the first system font found.</summary>
     public string? FontPath { get; init; }
 

@@ -64,6 +64,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int CulledLastFrame { get; private set; }
     public int CachedMeshes => meshes.Count;
 
+    /// <summary>Passes the render bench can leave out, to show what each costs: the sky dome, cameras after the first.</summary>
+    internal bool SkipSky { get; set; }
+    internal bool FirstCameraOnly { get; set; }
+
     /// <summary>When set, every mesh drawn is appended here (cleared at the start of each frame): a bench replays them.</summary>
     internal List<DrawRecord>? Recorded { get; set; }
 
@@ -92,7 +96,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bursts.AddRange(engine.EnabledOfType<ParticleBurst>());
         SetFrameUniforms();
         float aspect = height <= 0 ? 1f : (float)width / height;
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], aspect, i == 0);
+        int count = FirstCameraOnly ? Math.Min(1, cameras.Count) : cameras.Count;
+        for (int i = 0; i < count; i++) DrawCamera(cameras[i], aspect, i == 0);
     }
 
     private static T? FirstActive<T>(IReadOnlyList<T> list) where T : Component
@@ -151,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(r, cam, eye, far, in frustum);
         }
         // After the opaque pass: the depth test leaves the sky only the pixels the ground and scenery left open.
-        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(eye, near, far);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && !SkipSky) DrawSky(eye, near, far);
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i], cam, eye, far, in frustum);
         if (bursts.Count > 0) DrawBursts(cam, rc);
         Raylib.EndMode3D();
@@ -264,9 +269,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (radius <= near * 4f) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        // The sky is opaque: blending would only read back every pixel it writes.
+        Rlgl.DisableColorBlend();
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(Mirror.Point(eye));
         Raylib.DrawMesh(skyDome, skyMaterial, Matrix4x4.Transpose(m));
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

@@ -18,12 +18,12 @@ namespace Ridgeline.Desktop.Tools;
 public static class RenderBench
 {
     private const string Usage =
-        "usage: [--width W] [--height H] [--msaa] [--quality N] [--frames N] [--rounds N] [--warmup N] [--play] [--synthetic [--cells N] [--trees N]]";
+        "usage: [--width W] [--height H] [--msaa] [--quality N] [--frames N] [--rounds N] [--warmup N] [--play] [--without sky|weapon|ui]... [--synthetic [--cells N] [--trees N]]";
 
     private sealed class Settings
     {
         public int Width = 1280, Height = 720, Warmup = 120, Frames = 300, Rounds = 3, Cells = 256, Trees = 500;
-        public bool Msaa, Synthetic, Play;
+        public bool Msaa, Synthetic, Play, NoSky, NoWeapon, NoUi;
         public int Quality = -1; // -1: the engine's default preset
     }
 
@@ -65,7 +65,13 @@ public static class RenderBench
                 Width = s.Width, Height = s.Height, Msaa = s.Msaa ? MsaaMode.On : MsaaMode.Off, Errors = errors, Uncapped = !s.Play, Mute = true,
                 AfterDraw = f =>
                 {
-                    if (f.Index == 0) f.Scene.Recorded = records;
+                    if (f.Index == 0)
+                    {
+                        f.Scene.Recorded = records;
+                        f.Scene.SkipSky = s.NoSky;
+                        f.Scene.FirstCameraOnly = s.NoWeapon;
+                        f.Host.SkipUi = s.NoUi;
+                    }
                     if (f.Index >= s.Warmup) { drawn += f.MeshesDrawn; culled += f.MeshesCulled; }
                     // The game's own view controller owns the camera; turn it the way a player's mouse would.
                     eye ??= f.Engine.FindByPath("FPSCamera")?.Transform ?? f.Engine.FindByPath("Main_Player/FPSCamera")?.Transform;
@@ -121,7 +127,7 @@ public static class RenderBench
         {
             bool hasValue = i + 1 < args.Length;
             int value = 0;
-            if (hasValue && args[i].StartsWith("--", StringComparison.Ordinal) && args[i] is not ("--msaa" or "--synthetic" or "--play")
+            if (hasValue && args[i].StartsWith("--", StringComparison.Ordinal) && args[i] is not ("--msaa" or "--synthetic" or "--play" or "--without")
                 && !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
             {
                 errors.WriteLine($"render bench: {args[i]} needs a whole number, got '{args[i + 1]}'\n" + Usage);
@@ -140,6 +146,9 @@ public static class RenderBench
                 case "--msaa": s.Msaa = true; break;
                 case "--synthetic": s.Synthetic = true; break;
                 case "--play": s.Play = true; break;
+                case "--without" when hasValue && args[i + 1] == "sky": s.NoSky = true; i++; break;
+                case "--without" when hasValue && args[i + 1] == "weapon": s.NoWeapon = true; i++; break;
+                case "--without" when hasValue && args[i + 1] == "ui": s.NoUi = true; i++; break;
                 default: errors.WriteLine(Usage); return false;
             }
         }
@@ -156,7 +165,7 @@ public static class RenderBench
     {
         string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
         string what = s.Synthetic ? $"{s.Cells}x{s.Cells} ground cells, {s.Trees} trees" : $"\"{gameScene}\"";
-        o.WriteLine(Inv($"scene: {what}, {s.Width}x{s.Height}, msaa {(s.Msaa ? "4x" : "off")}, quality {QualityPreset.Table[s.Quality >= 0 ? Math.Min(s.Quality, QualityPreset.Table.Count - 1) : QualityPreset.DefaultIndex].Name}, {(s.Play ? "host alone at the game's frame cap" : "host and bare frames interleaved, both uncapped")}"));
+        o.WriteLine(Inv($"scene: {what}, {s.Width}x{s.Height}, msaa {(s.Msaa ? "4x" : "off")}, quality {QualityPreset.Table[s.Quality >= 0 ? Math.Min(s.Quality, QualityPreset.Table.Count - 1) : QualityPreset.DefaultIndex].Name}, {(s.Play ? "host alone at the game's frame cap" : "host and bare frames interleaved, both uncapped")}{Without(s)}"));
         o.WriteLine(Inv($"  {s.Rounds} rounds of {s.Frames} frames (one turn each) after {s.Warmup} warm-up frames; meshes drawn {drawn}, culled {culled} per frame"));
         var hostMed = new double[s.Rounds];
         var bareMed = new double[s.Rounds];
@@ -183,6 +192,9 @@ public static class RenderBench
         }
         o.WriteLine(Inv($"    host B/frame      {Span(bytes, "F1")}  (GC.GetAllocatedBytesForCurrentThread over the host frames)"));
     }
+
+    private static string Without(Settings s) =>
+        (s.NoSky ? ", without sky" : "") + (s.NoWeapon ? ", without weapon camera" : "") + (s.NoUi ? ", without UI" : "");
 
     private static double[] Inverse(double[] ms)
     {

@@ -39,6 +39,7 @@ public sealed class MainMenuUI : Component, IFrameTick
     {
         srcBtnClick = Owner.AddComponent<AudioSource>();
         srcBtnClick.SpatialBlend = 0f;
+        srcBtnClick.Bus = AudioBus.Ui;
         AudioListener.Pause = false;
         Clock.TimeScale = 1f;
     }

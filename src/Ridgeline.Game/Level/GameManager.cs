@@ -41,6 +41,10 @@ public sealed class GameManager : Component, IFrameTick
 
     /// <summary>The failed panel's line that says why the level was lost.</summary>
     public TextWidget? txtGameOverReason;
+
+    /// <summary>Stingers played, on this object's audio source, when the level is won or lost.</summary>
+    public AudioClip? SoundLevelComplete, SoundGameOver;
+    private AudioSource? stingerSource;
     public Template? Game_Environment;
 
     private bool isCompleted;
@@ -122,6 +126,7 @@ public sealed class GameManager : Component, IFrameTick
 
         Clock.TimeScale = 1f;
         AudioListener.Pause = false;
+        stingerSource = GetComponent<AudioSource>();
         pnPleaseWait.SetActive(false);
         levelManager ??= SceneObject.FindFirstOfType<LevelManager>();
         Main_Player.SetActive(true);
@@ -167,6 +172,7 @@ public sealed class GameManager : Component, IFrameTick
         DevLog.Write("Game Over Fun");
         if (isCompleted) return;
         Main_Player.SetActive(false);
+        stingerSource?.PlayOneShot(SoundGameOver);
         StartRoutine(waitGameOver());
     }
 
@@ -178,6 +184,8 @@ public sealed class GameManager : Component, IFrameTick
         if (isOver) return;
         won = true;
         Main_Player.SetActive(false);
+        // Played at once: it is over before the result panel holds all sound.
+        stingerSource?.PlayOneShot(SoundLevelComplete);
         Wallet.Add(LevelReward);
         StartRoutine(waitlevelComplete());
     }
@@ -185,6 +193,8 @@ public sealed class GameManager : Component, IFrameTick
     public void btn_pause()
     {
         Clock.TimeScale = 0f;
+        // Every voice fades and holds with the game, the outdoor bed included.
+        AudioListener.Pause = true;
         pnGamePlay.SetActive(false);
         pnPause.SetActive(true);
         Main_Player.SetActive(false);
@@ -194,6 +204,7 @@ public sealed class GameManager : Component, IFrameTick
     public void btn_resume()
     {
         Clock.TimeScale = 1f;
+        AudioListener.Pause = false;
         pnGamePlay.SetActive(true);
         pnPause.SetActive(false);
         Main_Player.SetActive(true);

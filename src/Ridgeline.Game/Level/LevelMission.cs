@@ -2,9 +2,11 @@ namespace Ridgeline.Game.Level;
 
 /// <summary>
 /// The mission a level carries beyond its kill score: its type, the animals whose deaths report it done (tagged
-/// "Soldier" for a cull), and for a charge the spot (x, z) where it is set and the rock fall it clears.
+/// "Soldier" for a cull), for a charge the spot (x, z) where it is set and the rock fall it clears, and for a chase
+/// the point the quarry runs for once it breaks cover.
 /// </summary>
-public sealed record LevelMission(Mission Type, AnimalPlacement[] Quarry, Vector2? Charge = null, Vector2? RockFall = null)
+public sealed record LevelMission(Mission Type, AnimalPlacement[] Quarry, Vector2? Charge = null, Vector2? RockFall = null,
+    Vector2? Escape = null)
 {
     /// <summary>No mission of its own: the kill score decides.</summary>
     public static readonly LevelMission Hunt = new(Mission.Mission1, Array.Empty<AnimalPlacement>());

@@ -1,5 +1,6 @@
 using static Ridgeline.Game.Level.AnimalKind;
 using static Ridgeline.Game.Level.AnimalRole;
+using static Ridgeline.Game.Level.LevelCharacter;
 
 namespace Ridgeline.Game.Level;
 
@@ -17,7 +18,7 @@ public static class LevelTable
         Row(1, new(41.11771f, -9.6f, 55f), -35f, target: 10, time: 120f, cartridges: 5,
             "Dawn on the east meadow. Does graze close in front of you and a buck walks the far edge. One kill wins. " +
             "New here? The nine hints below teach the controls, and finishing them wins the level too.",
-            "East meadow", LevelLights.Dawn, p => new(
+            "East meadow", LevelLights.Dawn, Meadow, p => new(
                 Walk: p.Loop((-30, 95), (-5, 120), (30, 128), (42, 98), (10, 80)),
                 Animals: new[]
                 {
@@ -28,7 +29,7 @@ public static class LevelTable
 
         Row(2, new(-88.494f, -5.591f, 37.254f), -215.683f, target: 20, time: 150f, cartridges: 7,
             "Noon below the treeline. Deer walk the edge of the pines, one is hidden among them. Two kills.",
-            "Treeline", LevelLights.Noon, p => new(
+            "Treeline", LevelLights.Noon, Forest, p => new(
                 Walk: p.Loop((-40, 90), (-10, 115), (35, 125), (50, 95), (5, 75)),
                 Groves: new[] { p.Grove(0, 165, 45, 70), p.Grove(-70, 120, 30, 30) },
                 Animals: new[]
@@ -40,7 +41,7 @@ public static class LevelTable
 
         Row(3, new(-63.13934f, -10.06f, -50.71216f), -304.617f, target: 30, time: 150f, cartridges: 10,
             "The herd moves at dawn: it runs a wide loop across the flats in the mist. Three kills; lead the runners.",
-            "Misty flats", LevelLights.MorningMist, p => new(
+            "Misty flats", LevelLights.MorningMist, Meadow, p => new(
                 Go: p.Loop((-50, 70), (-10, 95), (40, 100), (75, 80), (85, 45), (60, 25), (15, 30), (-30, 45)),
                 Animals: new[]
                 {
@@ -53,7 +54,7 @@ public static class LevelTable
         Row(4, new(56.53f, -10.09f, 68.55061f), -100f, target: 30, time: 180f, cartridges: 10,
             "Overcast over the eastern valley. An old buck is bedded at the head of the valley: stalk it and take it " +
             "within two minutes (the MISSION clock under your kills). Three kills of deer or boar win as well.",
-            "Eastern valley", LevelLights.Overcast, p => new(
+            "Eastern valley", LevelLights.Overcast, Meadow, p => new(
                 Walk: p.Loop((-35, 80), (-20, 120), (20, 135), (40, 100), (15, 70)),
                 Roaming: new[] { p.Roam(Boar, 20, 90, 4) },
                 Animals: new[]
@@ -67,7 +68,7 @@ public static class LevelTable
         Row(5, new(-34.71588f, -10.09f, -47.54092f), -311.801f, target: 40, time: 180f, cartridges: 12,
             "Dusk at the lake in the basin. A rock fall blocks the shore path: walk up to the charge just ahead to set it, " +
             "then get 8 m clear before it blows 15 seconds later. Four kills win as well; a headshot is worth five.",
-            "Basin lake", LevelLights.Dusk, p => new(
+            "Basin lake", LevelLights.Dusk, Lake, p => new(
                 Walk: p.Loop((29, 70), (4, 107), (31, 142), (73, 127), (72, 83)),
                 Animals: new[]
                 {
@@ -80,7 +81,7 @@ public static class LevelTable
         Row(6, new(-33.6954f, -10.09f, 19.35352f), -105.26f, target: 40, time: 200f, cartridges: 12,
             "Afternoon by the river. Three wolves stand among the deer, taking the calves: cull all three. " +
             "Four kills of any kind win as well; the deer bolt at the first shot.",
-            "River bend", LevelLights.Afternoon, p => new(
+            "River bend", LevelLights.Afternoon, River, p => new(
                 Walk: p.Loop((-45, 100), (-30, 130), (10, 135), (20, 105), (-10, 92)),
                 Roaming: new[] { p.Roam(Boar, 0, 120, 3) },
                 Animals: new[]
@@ -97,7 +98,7 @@ public static class LevelTable
         Row(7, new(27.1f, -10.09f, 41.7f), -147.029f, target: 50, time: 220f, cartridges: 7,
             "Golden hour on the open range. Five kills and barely a spare cartridge: " +
             "every shot has to drop its animal, or one clean headshot scores all fifty.",
-            "Open range", LevelLights.GoldenHour, p => new(
+            "Open range", LevelLights.GoldenHour, Hills, p => new(
                 Walk: p.Loop((-40, 70), (-15, 110), (30, 120), (50, 85), (10, 60)),
                 Go: p.Loop((-60, 130), (-20, 165), (40, 180), (60, 160), (70, 110), (45, 75), (0, 90), (-45, 100)),
                 Animals: new[]
@@ -109,8 +110,9 @@ public static class LevelTable
                 })),
 
         Row(8, new(-84.37f, -6.17f, 43f), -231.85f, target: 30, time: 180f, cartridges: 9,
-            "A cold front over the far slopes. Wolves roam the hills and deer keep to the slopes. Three kills; stalk close.",
-            "Far slopes", LevelLights.ColdFront, p => new(
+            "A cold front over the far slopes. A wounded buck breaks from cover ahead as you arrive: bring it down " +
+            "within 30 seconds, before it is over the hill. Three kills win as well; wolves roam the hills.",
+            "Far slopes", LevelLights.ColdFront, Hills, p => new(
                 Walk: p.Loop((-30, 110), (0, 150), (40, 160), (55, 120), (15, 95)),
                 Roaming: new[] { p.Roam(Wolf, 10, 130, 3) },
                 Animals: new[]
@@ -118,12 +120,13 @@ public static class LevelTable
                     p.Animal(Doe, Walker, -20, 115), p.Animal(Buck, Walker, 40, 150), p.Animal(Doe, Grazer, -45, 80, 60f),
                     p.Animal(Buck, Grazer, 70, 100, -40f), p.Animal(Doe, Wary, 20, 240),
                     p.Animal(Buck, Grazer, 0, 225, 100f),
-                })),
+                },
+                Task: new LevelMission(Mission.Mission2, new[] { p.Animal(Buck, Grazer, 12, 55, 60f) }, Escape: p.At(160, 190)))),
 
         Row(9, new(-15.68f, -10.09f, -18.065f), -73.87601f, target: 30, time: 200f, cartridges: 10,
             "Mist in the old forest. Deer walk between the trunks and boar root in the undergrowth; " +
             "watch for movement between the trees. Three kills.",
-            "Old forest", LevelLights.ForestMist, p => new(
+            "Old forest", LevelLights.ForestMist, Forest, p => new(
                 Walk: p.Loop((-25, 38), (-15, 55), (20, 60), (35, 45), (10, 32)),
                 Groves: new[] { p.Grove(0, 70, 60, 150), p.Grove(-60, 30, 25, 40), p.Grove(60, 40, 25, 40) },
                 Roaming: new[] { p.Roam(Boar, 0, 70, 3) },
@@ -137,7 +140,7 @@ public static class LevelTable
         Row(10, new(13f, -10.09f, -27.04f), -106.535f, target: 40, time: 240f, cartridges: 8,
             "Storm at dusk on the ridge. Something larger is coming down the valley toward you: " +
             "bring it down before it reaches you, and take four animals in all.",
-            "Storm ridge", LevelLights.StormDusk, p => new(
+            "Storm ridge", LevelLights.StormDusk, Storm, p => new(
                 Walk: p.Loop((-35, 60), (-20, 95), (25, 100), (45, 65), (10, 48)),
                 Stalk: p.Route((55, 165), (15, 90), (0, 3)),
                 Animals: new[]
@@ -177,13 +180,13 @@ public static class LevelTable
     }
 
     private static LevelRow Row(int number, Vector3 start, float yaw, int target, float time, int cartridges, string mission,
-        string place, LevelLight light, Func<Plan, Plan.Parts> content)
+        string place, LevelLight light, LevelCharacter character, Func<Plan, Plan.Parts> content)
     {
         var parts = content(new Plan(start, yaw));
         return new LevelRow(number, start, yaw, target, time, cartridges, mission, new LevelContent(place, light,
             parts.Walk ?? Array.Empty<Vector2>(), parts.Go ?? Array.Empty<Vector2>(), parts.Stalk ?? Array.Empty<Vector2>(),
             parts.Animals ?? Array.Empty<AnimalPlacement>(), parts.Roaming ?? Array.Empty<RoamingHerd>(),
-            parts.Groves ?? Array.Empty<Grove>(), parts.Task));
+            parts.Groves ?? Array.Empty<Grove>(), parts.Task, character));
     }
 
     /// <summary>Turns (right, ahead) of a start into world (x, z).</summary>

@@ -32,6 +32,11 @@ public sealed class ControlBindings
         new("SwitchGun", "Switch rifle", KeyCode.Q),
         new("Reload", "Reload", KeyCode.R),
         new(Pause, "Pause / back", KeyCode.Escape, Slots: 1),
+        new("Briefing", "Briefing", KeyCode.Tab, Slots: 1),
+        new("TimeFreeze", "Time: freeze", KeyCode.Alpha7, Slots: 1),
+        new("TimeVerySlow", "Time: very slow", KeyCode.Alpha8, Slots: 1),
+        new("TimeSlow", "Time: slow", KeyCode.Alpha9, Slots: 1),
+        new("TimeNormal", "Time: normal", KeyCode.Alpha0, Slots: 1),
         new(Screenshot, "Screenshot", KeyCode.F12, Slots: 1),
     };
 
@@ -102,6 +107,29 @@ public sealed class ControlBindings
         map.BackKey = Get(Pause, 0);
         map.ScreenshotKey = Get(Screenshot, 0);
     }
+
+    private static readonly string[] names = BuildNames();
+
+    private static string[] BuildNames()
+    {
+        var n = new string[InputState.KeyCount];
+        for (int k = 0; k < n.Length; k++) n[k] = KeyName((KeyCode)k);
+        return n;
+    }
+
+    /// <summary><see cref="KeyName"/> without allocating: one string per key, made once.</summary>
+    public static string Name(KeyCode key) => (int)key >= 0 && (int)key < names.Length ? names[(int)key] : key.ToString();
+
+    /// <summary>How a key is named in a sentence: "the right mouse button", "Left Shift".</summary>
+    public static string Phrase(KeyCode key) => key switch
+    {
+        KeyCode.Mouse0 => "the left mouse button",
+        KeyCode.Mouse1 => "the right mouse button",
+        KeyCode.Mouse2 => "the middle mouse button",
+        KeyCode.WheelUp => "the mouse wheel up",
+        KeyCode.WheelDown => "the mouse wheel down",
+        _ => Name(key),
+    };
 
     /// <summary>How a key is shown on the settings screen.</summary>
     public static string KeyName(KeyCode key) => key switch

@@ -33,15 +33,6 @@ public sealed class SettingsScreen : Component, IFrameTick
     private int captureFrame;
     private string? shownPad = "";
 
-    private static readonly string[] keyNames = BuildKeyNames();
-
-    private static string[] BuildKeyNames()
-    {
-        var names = new string[InputState.KeyCount];
-        for (int k = 0; k < names.Length; k++) names[k] = ControlBindings.KeyName((KeyCode)k);
-        return names;
-    }
-
     public bool IsOpen => Root != null && Root.ActiveSelf;
 
     /// <summary>The action slot waiting for a key, or (-1, -1).</summary>
@@ -155,17 +146,17 @@ public sealed class SettingsScreen : Component, IFrameTick
         }
         if (ControlBindings.IsReserved(key))
         {
-            Message.Text = keyNames[(int)key] + " is the fullscreen key and cannot be bound. Press another key, or Escape.";
+            Message.Text = ControlBindings.Name(key) + " is the fullscreen key and cannot be bound. Press another key, or Escape.";
             return;
         }
         var holder = S.TryBind(captureAction, captureSlot, key);
         if (holder.Action >= 0)
         {
             // Refused: the wait goes on, so the player can press another key at once.
-            Message.Text = keyNames[(int)key] + " is already " + ControlBindings.Actions[holder.Action].Label + ". Press another key, or Escape.";
+            Message.Text = ControlBindings.Name(key) + " is already " + ControlBindings.Actions[holder.Action].Label + ". Press another key, or Escape.";
             return;
         }
-        Message.Text = label + ": " + keyNames[(int)key] + ".";
+        Message.Text = label + " now on " + ControlBindings.Name(key) + ".";
         // A key just made the back key must not also go back in this frame.
         InputLayer.TakeBack();
         EndCapture();
@@ -194,7 +185,7 @@ public sealed class SettingsScreen : Component, IFrameTick
                 var b = i * 2 + slot < KeyButtons.Length ? KeyButtons[i * 2 + slot] : null;
                 if (b == null) continue;
                 bool waiting = i == captureAction && slot == captureSlot;
-                b.Label = waiting ? "..." : keyNames[(int)s.Bindings.Get(i, slot)];
+                b.Label = waiting ? "..." : ControlBindings.Name(s.Bindings.Get(i, slot));
                 b.Color = waiting ? UiKit.AccentButtonColor : UiKit.ButtonColor;
                 b.LabelColor = waiting ? UiKit.AccentLabelColor : UiKit.Gold;
             }

@@ -1,8 +1,9 @@
 namespace Ridgeline.Game.Weapons;
 
 /// <summary>
-/// A way for the bullet-time camera to follow one bullet. The bullet calls these at the moments of its flight;
-/// the base does nothing, so a preset overrides only what it uses.
+/// A way for the bullet-time camera to follow one bullet. The bullet calls these at the moments of its flight.
+/// A preset does its own steps, then calls the base, which keeps the camera's record of the shot; without a
+/// camera nothing happens.
 /// </summary>
 public abstract class AS_ActionPreset : Component
 {
@@ -14,14 +15,30 @@ public abstract class AS_ActionPreset : Component
     public virtual void Shoot(SceneObject bullet) { }
 
     /// <summary>At the bullet's start a hit zone lies on its predicted path.</summary>
-    public virtual void FirstDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) { }
+    public virtual void FirstDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) => Detect(target);
 
     /// <summary>In flight a hit zone has come within the look-ahead ray.</summary>
-    public virtual void TargetDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) { }
+    public virtual void TargetDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) => Detect(target);
 
     /// <summary>An in-flight hit ray has hit a zone.</summary>
-    public virtual void TargetHited(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) { }
+    public virtual void TargetHited(AS_Bullet bullet, AS_BulletHiter target, Vector3 point)
+    {
+        if (ActionCam == null) return;
+        ActionCam.HitTarget = true;
+        ActionCam.PositionHit = point;
+    }
 
-    /// <summary>The bullet is spent.</summary>
-    public virtual void OnBulletDestroy() { }
+    /// <summary>The bullet is spent: one that hit no zone ends the action and brings time back to normal.</summary>
+    public virtual void OnBulletDestroy() => ActionCam?.EndMissedAction();
+
+    private void Detect(AS_BulletHiter target)
+    {
+        if (ActionCam == null) return;
+        ActionCam.Detected = true;
+        ActionCam.ObjectLookAtRoot = target.RootObject;
+    }
+
+    /// <summary>Beside and behind the bullet: <paramref name="right"/> units to its right, <paramref name="back"/> behind.</summary>
+    protected static Vector3 Beside(AS_Bullet bullet, float right, float back) =>
+        bullet.Transform.Position + bullet.Transform.Right * right - bullet.Transform.Forward * back;
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
 
@@ -20,6 +21,9 @@ public sealed class AS_Bullet : Component, IPhysicsTick
     private const int StopLayers = 1 << Content.Layers.Terrain;
 
     public Template? ParticleHit;
+
+    /// <summary>Played where the bullet strikes something without a hit zone (the ground).</summary>
+    public AudioClip[] SoundHit = Array.Empty<AudioClip>();
     public bool ParticleSticky;
     public bool Homing = true;
     public int Damage = 10;
@@ -56,6 +60,7 @@ public sealed class AS_Bullet : Component, IPhysicsTick
     private Vector3 latestPosition;
     private int hitcount;
     private bool targetdetected;
+    private bool spentReported;
 
     private RigidBody body = null!;
     private readonly List<RayHit> rayHits = new();
@@ -195,10 +200,22 @@ public sealed class AS_Bullet : Component, IPhysicsTick
 
         if (destroyed && processed)
         {
-            actionPreset?.OnBulletDestroy();
+            ReportSpent();
             SceneObject.Destroy(Owner, DestroyDuration);
         }
         return processed;
+    }
+
+    // A bullet that flies out its life without hitting anything is spent as well: its preset must hear of it, or
+    // the bullet-time camera would go on watching a bullet that is gone.
+    protected override void OnDestroy() => ReportSpent();
+
+    private void ReportSpent()
+    {
+        if (spentReported) return;
+        spentReported = true;
+        // When the whole scene goes, the preset may already be gone with it.
+        if (actionPreset != null && !actionPreset.Owner.IsDestroyed) actionPreset.OnBulletDestroy();
     }
 
     private void ProcessHit(RayHit h, Vector3 d, bool first)
@@ -215,6 +232,7 @@ public sealed class AS_Bullet : Component, IPhysicsTick
         if (zone == null)
         {
             if (ParticleHit != null) impact = SceneObject.Spawn(ParticleHit, h.Point, h.Transform.Rotation);
+            if (SoundHit.Length > 0) AS_BulletHiter.PlayImpact(h.Point, SoundHit);
         }
         else
         {

@@ -33,15 +33,29 @@ public class AS_BulletHiter : Component
         SceneObject.Destroy(fx, DecayDuration);
     }
 
+    /// <summary>Within this distance an impact is heard at full level and at once; farther, it fades and arrives late.</summary>
+    public const float ImpactNearRadius = 8f;
+
     /// <summary>Plays one of the zone's impact sounds at <paramref name="point"/> from a short-lived sound object.</summary>
-    public void AddAudio(Vector3 point)
+    public void AddAudio(Vector3 point) => PlayImpact(point, Sounds);
+
+    /// <summary>
+    /// One impact sound placed in the world at <paramref name="point"/>: it fades with distance and reaches the
+    /// listener after the time sound takes to travel there.
+    /// </summary>
+    public static void PlayImpact(Vector3 point, AudioClip[] sounds)
     {
         var sound = new SceneObject("SoundHit");
         sound.Transform.Position = point;
-        sound.AddComponent<AudioSource>();
+        var source = sound.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.MinDistance = ImpactNearRadius;
+        source.MaxDistance = 600f;
+        source.TravelDelay = true;
         var player = sound.AddComponent<AS_SoundOnHit>();
-        player.Sounds = Sounds;
-        SceneObject.Destroy(sound, 3f);
+        player.Sounds = sounds;
+        // Long enough for the sound to cross the longest shot and play out.
+        SceneObject.Destroy(sound, 4f);
     }
 
     /// <summary>

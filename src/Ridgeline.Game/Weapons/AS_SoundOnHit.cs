@@ -4,7 +4,7 @@ namespace Ridgeline.Game.Weapons;
 
 /// <summary>
 /// Plays one impact sound from its own audio source. Its pitch follows the time scale so impacts slow down in
-/// bullet time; only the first note is kept from dropping below half pitch.
+/// bullet time, never below half pitch (a paused game holds the voice instead).
 /// </summary>
 public sealed class AS_SoundOnHit : Component, IFrameTick
 {
@@ -21,6 +21,6 @@ public sealed class AS_SoundOnHit : Component, IFrameTick
 
     public void FrameTick()
     {
-        if (audiosource != null && !audiosource.Owner.IsDestroyed) audiosource.Pitch = Clock.TimeScale;
+        if (audiosource != null && !audiosource.Owner.IsDestroyed) audiosource.Pitch = Math.Max(0.5f, Clock.TimeScale);
     }
 }

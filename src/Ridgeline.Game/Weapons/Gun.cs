@@ -45,6 +45,10 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     public AudioClip? SoundBoltStart;
     public AudioClip? SoundReloadStart;
     public AudioClip? SoundReloadEnd;
+
+    /// <summary>Played when the view goes into or out of the scope.</summary>
+    public AudioClip? SoundScope;
+    private bool wasZooming;
     public float MouseSensitive = 1f;
 
     /// <summary>The player's scoped sensitivity over the unscoped one: scales the look while zoomed.</summary>
@@ -267,6 +271,11 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
     public void FrameTick()
     {
+        if (Zooming != wasZooming)
+        {
+            wasZooming = Zooming;
+            PlaySound(SoundScope);
+        }
         if (HideGunWhileZooming && FPSmotor != null && NormalCamera != null && NormalCamera.IsActiveAndEnabled)
             FPSmotor.HideGun(!Zooming);
         if (animation == null || !Active) return;
@@ -435,7 +444,13 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
     public void OverlayPass()
     {
-        if (!Active || NormalCamera == null || !NormalCamera.IsActiveAndEnabled) return;
+        if (!Active || NormalCamera == null) return;
+        if (!NormalCamera.IsActiveAndEnabled)
+        {
+            // Another camera has the view (the bullet-time camera): no scope picture or crosshair over it.
+            ZoomScope?.SetActive(false);
+            return;
+        }
         if (Zooming)
         {
             if (CrosshairZoom != null && ZoomScope != null) ZoomScope.SetActive(true);

@@ -54,6 +54,7 @@ public sealed class WeaponZoom : Component, IFrameTick, IOverlayPass
 
     public void OverlayPass()
     {
+        if (FPSCamera != null && !FPSCamera.IsActiveAndEnabled) return; // another camera has the view
         if (!IsZoom)
         {
             if (CrosshairImg != null) Crosshair.DrawCentred(CrosshairImg);

@@ -6,7 +6,9 @@ namespace Ridgeline.Platform.Audio;
 /// Plays clips at its object's position. <see cref="Play"/> runs the source's own <see cref="Clip"/> (one at a
 /// time); <see cref="PlayOneShot"/> layers extra voices that end by themselves. Playback runs on real time
 /// times <see cref="Pitch"/> (the time scale does not slow it; games set the pitch for that) and holds while
-/// the global pause is on. Disabling or destroying the source stops its voices.
+/// the global pause is on. Disabling or destroying the source stops its voices. The pitch never drops below
+/// <see cref="AudioSystem.MinPitch"/>. A spatial source with <see cref="TravelDelay"/> starts each sound as late as
+/// it takes to travel to the listener beyond <see cref="MinDistance"/>.
 /// </summary>
 public sealed class AudioSource : Component, IFrameTick
 {
@@ -17,6 +19,7 @@ public sealed class AudioSource : Component, IFrameTick
         public bool OneShot;
         public bool Loop;
         public double Elapsed;     // seconds into the clip
+        public double Delay;       // seconds (at pitch 1) until the sound reaches the listener
         public int Handle;         // 0 while waiting for the global pause to lift
         public int StartFrame;
         public float SentVolume, SentPan, SentPitch;
@@ -35,12 +38,21 @@ public sealed class AudioSource : Component, IFrameTick
         set => volume = Finite(value, 1f, 0f, 1f);
     }
 
-    /// <summary>Playback rate and pitch, 0..3 (1 normal).</summary>
+    /// <summary>Playback rate and pitch, 0.5..3 (1 normal); lower values are raised to 0.5.</summary>
     public float Pitch
     {
         get => pitch;
-        set => pitch = Finite(value, 1f, 0f, 3f);
+        set => pitch = Finite(value, 1f, AudioSystem.MinPitch, 3f);
     }
+
+    /// <summary>The mix group whose volume applies (effects unless set).</summary>
+    public AudioBus Bus { get; set; }
+
+    /// <summary>
+    /// Sounds start when they would reach the listener: distance / speed of sound later, past
+    /// <see cref="MinDistance"/> (the near radius where it is heard at once). Needs a spatial blend above 0.
+    /// </summary>
+    public bool TravelDelay { get; set; }
 
     /// <summary>Whether <see cref="Play"/> repeats the clip until stopped.</summary>
     public bool Loop { get; set; }
@@ -133,6 +145,12 @@ public sealed class AudioSource : Component, IFrameTick
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
+            if (v.Delay > 0)
+            {
+                v.Delay -= dt * pitch;
+                if (v.Delay > 0) { voices[i] = v; continue; }
+                v.Delay = 0;
+            }
             if (v.Handle == 0) { StartVoice(ref v, gain, pan); voices[i] = v; continue; }
             if (v.StartFrame != frame) v.Elapsed += dt * pitch;
             float length = v.Clip.Length;
@@ -161,7 +179,7 @@ public sealed class AudioSource : Component, IFrameTick
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
-            if (v.Handle != 0) continue;
+            if (v.Handle != 0 || v.Delay > 0) continue;
             StartVoice(ref v, gain, pan);
             voices[i] = v;
         }
@@ -173,7 +191,12 @@ public sealed class AudioSource : Component, IFrameTick
         if (!IsActiveAndEnabled) return;
         var v = new Voice { Clip = clip, VolumeScale = volumeScale, OneShot = oneShot, Loop = loop };
         var audio = Owner.engine.Audio;
-        if (!audio.Holding)
+        if (TravelDelay && spatialBlend > 0f)
+        {
+            float d = Vector3.Distance(Transform.Position, audio.ListenerPosition);
+            if (d > minDistance && audio.SpeedOfSound > 0f) v.Delay = d / audio.SpeedOfSound;
+        }
+        if (!audio.Holding && v.Delay <= 0)
         {
             Spatialise(audio, out float gain, out float pan);
             StartVoice(ref v, gain, pan);
@@ -200,7 +223,7 @@ public sealed class AudioSource : Component, IFrameTick
     }
 
     private float FinalVolume(AudioSystem audio, float volumeScale, float gain) =>
-        Math.Clamp(volume * volumeScale * gain * audio.Volume, 0f, 1f);
+        Math.Clamp(volume * volumeScale * gain * audio.Volume * audio.GetBusVolume(Bus), 0f, 1f);
 
     /// <summary>Distance gain and left-right pan of this source as the listener hears it.</summary>
     private void Spatialise(AudioSystem audio, out float gain, out float pan)

@@ -10,6 +10,16 @@ public sealed class AudioSystem
     private readonly List<AudioListener> listeners = new();
     private bool paused, suspended, deviceHeld;
     private float volume = 1f;
+    private readonly float[] busVolumes = { 1f, 1f, 1f, 1f };
+
+    /// <summary>How long voices fade out on the game's pause and back in on resume (real seconds).</summary>
+    public const float PauseFade = 0.015f;
+
+    /// <summary>No voice plays slower than this: a voice at pitch 0 would hang on one sample forever.</summary>
+    public const float MinPitch = 0.5f;
+
+    /// <summary>Units per second that sound travels, for sources that wait for their sound to arrive.</summary>
+    public float SpeedOfSound { get; set; } = 343f;
 
     public AudioSystem(IAudioDevice device)
     {
@@ -53,7 +63,8 @@ public sealed class AudioSystem
         bool hold = Holding;
         if (hold == deviceHeld) return;
         deviceHeld = hold;
-        Device.SetPaused(hold);
+        // The game's pause fades; a suspension under an advert holds at once, since no frame runs under it.
+        Device.SetPaused(hold, suspended ? 0f : PauseFade);
         if (!hold)
             for (int i = 0; i < sources.Count; i++) sources[i].StartWaitingVoices();
     }
@@ -64,6 +75,14 @@ public sealed class AudioSystem
         get => volume;
         set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    /// <summary>Volume 0..1 of one mix group, over the master volume (the settings' sliders).</summary>
+    public float GetBusVolume(AudioBus bus) => busVolumes[BusIndex(bus)];
+
+    public void SetBusVolume(AudioBus bus, float value) =>
+        busVolumes[BusIndex(bus)] = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+
+    private static int BusIndex(AudioBus bus) => (uint)bus < 4u ? (int)bus : 0;
 
     /// <summary>The first enabled listener on an active object, or null.</summary>
     public AudioListener? ActiveListener => listeners.Count > 0 ? listeners[0] : null;

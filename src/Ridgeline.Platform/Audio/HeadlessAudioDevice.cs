@@ -17,6 +17,9 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     public IReadOnlyList<AudioPlayRecord> Played => played;
 
     public bool Paused { get; private set; }
+
+    /// <summary>The fade asked for with the last pause or resume.</summary>
+    public float PauseFade { get; private set; }
     public Vector3 ListenerPosition { get; private set; }
     public Quaternion ListenerRotation { get; private set; } = Quaternion.Identity;
     public int ActiveVoiceCount => voices.Count;
@@ -41,7 +44,11 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public void Stop(int voice) => voices.Remove(voice);
 
-    public void SetPaused(bool paused) => Paused = paused;
+    public void SetPaused(bool paused, float fadeSeconds)
+    {
+        Paused = paused;
+        PauseFade = fadeSeconds;
+    }
 
     public void SetListener(Vector3 position, Quaternion rotation)
     {

@@ -15,8 +15,11 @@ public interface IAudioDevice
     /// <summary>Ends a voice; unknown or finished handles are ignored.</summary>
     void Stop(int voice);
 
-    /// <summary>The global pause: every voice holds where it is until unpaused.</summary>
-    void SetPaused(bool paused);
+    /// <summary>
+    /// The global pause: every voice holds where it is until unpaused. Voices fade out (and back in) over
+    /// <paramref name="fadeSeconds"/> so the cut does not click; 0 is immediate.
+    /// </summary>
+    void SetPaused(bool paused, float fadeSeconds);
 
     /// <summary>Where the active listener is, for devices that want it (volume and pan come computed).</summary>
     void SetListener(Vector3 position, Quaternion rotation);

@@ -146,6 +146,10 @@ public sealed class SceneObject
 
     public static void FindAllOfType<T>(List<T> results) where T : class => Engine.Require.FindAllOfType(results);
 
+    /// <summary>Every not destroyed component of the type, on active and inactive objects alike, in creation order (appended).</summary>
+    public static void FindAllOfTypeIncludingInactive<T>(List<T> results) where T : class =>
+        Engine.Require.FindAllOfTypeIncludingInactive(results);
+
     // ---- destruction ----
 
     /// <summary>Destroys the object and its subtree at the end of the frame, or after a delay of scaled time.</summary>

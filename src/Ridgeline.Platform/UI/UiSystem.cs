@@ -196,7 +196,7 @@ public sealed class UiSystem
         if (focused != null && !Reachable(focused)) SetFocus(null);
         if (dx != 0 && dy == 0 && focused is SliderWidget slider && !slider.Vertical)
         {
-            float step = slider.WholeNumbers ? Math.Max(1f, MathF.Round((slider.MaxValue - slider.MinValue) / 20f)) : (slider.MaxValue - slider.MinValue) / 20f;
+            float step = slider.WholeNumbers ? Math.Max(1f, MathF.Ceiling((slider.MaxValue - slider.MinValue) / 20f)) : (slider.MaxValue - slider.MinValue) / 20f;
             slider.Value += dx * step;
             return;
         }

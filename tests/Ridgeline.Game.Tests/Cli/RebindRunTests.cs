@@ -45,6 +45,7 @@ public class RebindRunTests
             3.0 click ShopCanvas/ShopPanel/btn_Play
             3.5 click ShopCanvas/LevelPanel/btn_Level1
             3.7 click ShopCanvas/LevelPanel/btn_Play
+            7.5 call ActionCamera AS_ActionCamera.Off
             8.0 mouse-tap Left
             9.0 dump {dir.File("a-before.json")}
             9.5 key-tap F
@@ -55,6 +56,7 @@ public class RebindRunTests
         Assert.Equal(5, Cartridges(dir.File("a-before.json"))); // the left button no longer fires
 
         Run(dir, "GamePlay", $"""
+            0.1 call ActionCamera AS_ActionCamera.Off
             2.0 mouse-tap Left
             2.5 dump {dir.File("b-before.json")}
             3.0 key-tap F

@@ -121,4 +121,25 @@ public sealed class TutorialAndTimeKeysTests
         Assert.Equal(0f, Clock.TimeScale);
         Assert.True(run.Active("HUD/pnPause"));
     }
+
+    [Fact]
+    public void Tab_reopens_the_briefing_and_a_briefing_so_opened_goes_away_when_the_level_ends()
+    {
+        using var run = Scene(2);
+        run.Seconds(2.5f);
+        Assert.False(run.Active("HUD/Info"));
+        run.Engine.Input.TapKey(KeyCode.Tab);
+        run.Frames(1);
+        Assert.True(run.Active("HUD/Info"));
+        run.Engine.Input.TapKey(KeyCode.Tab);
+        run.Frames(1);
+        Assert.False(run.Active("HUD/Info"));
+
+        run.Engine.Input.TapKey(KeyCode.Tab);
+        run.Frames(1);
+        run.Game.LevelComplete();
+        run.Seconds(2.5f);
+        Assert.True(run.Active("HUD/pnLevelComplete"));
+        Assert.False(run.Active("HUD/Info"));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ridgeline.Game.Level;
 using Ridgeline.Game.Tests.Cli;
+using static Ridgeline.Game.Tests.Support.DumpObjects;
 
 namespace Ridgeline.Game.Tests.Levels;
 
@@ -97,28 +98,5 @@ public sealed class LevelRunTests
             result[o.GetProperty("name").GetString()!] = (new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle()), moves);
         }
         return result;
-    }
-
-    private static JsonElement Field(string dump, string name, string type, string field)
-    {
-        using var d = JsonDocument.Parse(File.ReadAllText(dump));
-        foreach (var o in All(d.RootElement.GetProperty("objects")))
-        {
-            if (o.GetProperty("name").GetString() != name) continue;
-            foreach (var c in o.GetProperty("components").EnumerateArray())
-                if (c.GetProperty("type").GetString() == type) return c.GetProperty("fields").GetProperty(field).Clone();
-        }
-        throw new Xunit.Sdk.XunitException("no " + type + "." + field + " on " + name);
-    }
-
-    private static List<JsonElement> All(JsonElement list)
-    {
-        var all = new List<JsonElement>();
-        foreach (var o in list.EnumerateArray())
-        {
-            all.Add(o.Clone());
-            if (o.TryGetProperty("children", out var c)) all.AddRange(All(c));
-        }
-        return all;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ridgeline.Game.Level;
 using Ridgeline.Game.Tests.Cli;
+using static Ridgeline.Game.Tests.Support.DumpObjects;
 
 namespace Ridgeline.Game.Tests.Levels;
 
@@ -10,7 +11,8 @@ public sealed class MissionRunTests
     private static (string[] Log, JsonDocument End) Play(int level, string script, float? seconds = null)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("script.txt"), script);
+        // The missions are timed at normal speed: the bullet-time camera would slow each shot down for seconds.
+        File.WriteAllText(dir.File("script.txt"), "0 call ActionCamera AS_ActionCamera.Off\n" + script);
         var args = new List<string> { "--headless", "--ads", "off", "--data-dir", dir.Path, "--scene", "GamePlay",
             "--set", "level=" + level, "--set", "levelUnlock=" + level, "--script", dir.File("script.txt"),
             "--log", dir.File("log.txt"), "--dump", dir.File("end.json") };
@@ -98,6 +100,28 @@ public sealed class MissionRunTests
         Assert.Equal(3, Field(end, "MissionAI", "MissionAI", "enemiesToKill").GetInt32());
     }
 
+    [Fact]
+    public void The_chase_is_won_by_dropping_the_buck_that_breaks_cover()
+    {
+        var (log, end) = Play(8, Shots("Level8/Mission/QuarryBuck1", 2.5f, 3) + "9 quit\n");
+        Won(log);
+        Assert.Contains("car special assigning", log);
+        Assert.Single(log, l => l == "Mission DOne");
+        Assert.Equal(Mission.Mission2.ToString(), Field(end, "MissionAI", "MissionAI", "mission").GetString());
+    }
+
+    [Fact]
+    public void The_chase_is_lost_when_the_buck_runs_for_thirty_seconds()
+    {
+        var start = LevelTable.Row(8).Content.Mission.Quarry[0].At;
+        var (log, end) = Play(8, "", seconds: 2f + 30f + 3f);
+        Lost(log);
+        Assert.Equal(GameManager.ReasonText(LossReason.TimeUp), Field(end, "Hint", "TextWidget", "Text").GetString());
+        // The receiver of "Action" set the buck running: it is far from where it stood.
+        var p = Position(end, "Level8/Mission/QuarryBuck1");
+        Assert.True(Vector2.Distance(start, new Vector2(p.X, p.Z)) > 60f, "the buck stayed near " + start);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -112,16 +136,18 @@ public sealed class MissionRunTests
         Assert.Equal(!walkAway, Active(end, "HUD/pnBlood"));
     }
 
-    /// <summary>Shots at an animal's body, one every two seconds from <paramref name="at"/>, aimed afresh each time.</summary>
+    /// <summary>
+    /// Shots at an animal's body, one every two seconds from <paramref name="at"/>, each fired in the frame it is aimed
+    /// (a running animal would be gone from the aim a moment later).
+    /// </summary>
     private static string Shots(string animal, float at, int count)
     {
         var lines = new System.Text.StringBuilder();
         for (int i = 0; i < count; i++)
         {
             string t = (at + i * 2f).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            string f = (at + i * 2f + 0.3f).ToString(System.Globalization.CultureInfo.InvariantCulture);
             lines.Append(t).Append(" aim-at ").Append(animal).Append("/Body\n");
-            lines.Append(f).Append(" call Main_Player GunHanddle.Shoot\n");
+            lines.Append(t).Append(" call Main_Player GunHanddle.Shoot\n");
         }
         return lines.ToString();
     }
@@ -136,34 +162,5 @@ public sealed class MissionRunTests
             lines.Add((3f + pull * 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture) + " call Main_Player GunHanddle.Shoot");
         lines.Add((3f + cartridges * 2f + 4f).ToString(System.Globalization.CultureInfo.InvariantCulture) + " quit");
         return string.Join("\n", lines);
-    }
-
-    private static JsonElement Field(JsonDocument dump, string name, string type, string field)
-    {
-        foreach (var o in All(dump.RootElement.GetProperty("objects")))
-        {
-            if (o.GetProperty("name").GetString() != name) continue;
-            foreach (var c in o.GetProperty("components").EnumerateArray())
-                if (c.GetProperty("type").GetString() == type && c.GetProperty("fields").TryGetProperty(field, out var v)) return v.Clone();
-        }
-        throw new Xunit.Sdk.XunitException("no " + type + "." + field + " on " + name);
-    }
-
-    private static bool Active(JsonDocument dump, string path)
-    {
-        foreach (var o in All(dump.RootElement.GetProperty("objects")))
-            if (o.GetProperty("path").GetString() == path) return o.GetProperty("active").GetBoolean();
-        throw new Xunit.Sdk.XunitException("no object " + path);
-    }
-
-    private static List<JsonElement> All(JsonElement list)
-    {
-        var all = new List<JsonElement>();
-        foreach (var o in list.EnumerateArray())
-        {
-            all.Add(o.Clone());
-            if (o.TryGetProperty("children", out var c)) all.AddRange(All(c));
-        }
-        return all;
     }
 }

@@ -48,7 +48,8 @@ public class SettingsScreenTests
     public void Fire_rebound_to_F_on_the_pause_panel_fires_on_F_and_no_longer_on_the_left_button_also_after_a_restart()
     {
         var store = ProgressStore.InMemory();
-        using (var run = new GameRun(store: store))
+        // Shots counted at normal speed: without the bullet-time camera's slow motion.
+        using (var run = new GameRun(store: store).WithoutBulletTime())
         {
             run.Seconds(3f);
             var screen = OpenKeysFromPause(run);
@@ -66,7 +67,7 @@ public class SettingsScreenTests
             Assert.Equal(0, CartridgesSpentHolding(run, KeyCode.Mouse0));
             Assert.Equal(1, CartridgesSpentHolding(run, KeyCode.F));
         }
-        using (var again = new GameRun(store: store))
+        using (var again = new GameRun(store: store).WithoutBulletTime())
         {
             again.Seconds(3f);
             Assert.Equal(1, CartridgesSpentHolding(again, KeyCode.F));
@@ -184,5 +185,33 @@ public class SettingsScreenTests
         }
         Tap(run, KeyCode.Escape);
         Assert.False(screen.IsOpen);
+    }
+
+    [Fact]
+    public void Time_and_briefing_keys_follow_their_bindings_in_play_and_the_tutorial_names_the_bound_keys_on_the_next_start()
+    {
+        var store = ProgressStore.InMemory();
+        using (var run = new GameRun(store: store, stored: new[] { ("level", 1) }))
+        {
+            run.Frames(2);
+            OpenKeysFromPause(run);
+            run.Click(Keys + "/TimeFreeze/btn_Key1");
+            Tap(run, KeyCode.T);
+            run.Click(Keys + "/Pause/btn_Key1");
+            Tap(run, KeyCode.P);
+            run.Click(Card + "/btn_Back");
+            run.Click("HUD/pnPause/Card/btn_Resume");
+            Assert.Equal("P", run.Get<ButtonWidget>("HUD/pnGamePlay/btn_pause").Label);
+            Tap(run, KeyCode.Alpha7);
+            Assert.Equal(1f, Ridgeline.Platform.Core.Clock.TimeScale);
+            Tap(run, KeyCode.T);
+            Assert.Equal(0f, Ridgeline.Platform.Core.Clock.TimeScale);
+        }
+        using (var again = new GameRun(store: store))
+        {
+            var hint = again.Get<TextWidget>("HUD/pnGamePlay/Tutorial/Hint9/Text").Text;
+            Assert.Equal("Keys T, 8 and 9 slow time down (T stops it); 0 sets it back. Press 9, then 0.", hint);
+            Assert.Equal("P", again.Get<ButtonWidget>("HUD/pnGamePlay/btn_pause").Label);
+        }
     }
 }

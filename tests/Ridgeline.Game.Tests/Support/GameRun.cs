@@ -43,6 +43,16 @@ public sealed class GameRun : IDisposable
         catch { Engine.Dispose(); throw; }
     }
 
+    /// <summary>
+    /// Takes the bullet-time camera out of the scene, for tests that time a shot at normal speed: its slow motion
+    /// would stretch every flight by seconds of real time.
+    /// </summary>
+    public GameRun WithoutBulletTime()
+    {
+        Engine.FindByPath("ActionCamera")?.SetActive(false);
+        return this;
+    }
+
     public Engine Engine { get; }
     public ProgressStore Store { get; }
     public IReadOnlyList<string> Log => Engine.Log.Lines;

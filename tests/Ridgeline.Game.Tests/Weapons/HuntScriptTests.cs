@@ -15,7 +15,7 @@ public sealed class HuntScriptTests
 {
     private const string Doe = "Level1/Doe1", Buck = "Level1/Buck1";
 
-    private static GameRun Level1() => new("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, 0) });
+    private static GameRun Level1() => new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, 0) }).WithoutBulletTime();
 
     private static void AimAndShoot(GameRun run, string path)
     {
@@ -73,7 +73,7 @@ public sealed class HuntScriptTests
     [InlineData(4, "Body")]
     public void Every_rifle_hits_the_level_one_deer_where_it_aims(int rifle, string part)
     {
-        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle) });
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle) }).WithoutBulletTime();
         run.Seconds(1f);
         // The doe's head (the buck's antlers would lift the aim over it), the buck's body (it takes two body hits).
         string animal = part == "Head" ? Doe : Buck;
@@ -128,7 +128,7 @@ public sealed class HuntScriptTests
             "1.0 aim-at Level1/Doe1/Body/Neck/Head",
             "1.2 call Main_Player GunHanddle.Shoot",
             "1.25 dump " + dir.File("shot.json"),
-            "3.0 quit"));
+            "8.0 quit")); // the bullet-time camera may slow the shot down for a few seconds
         var (code, output, errors) = RidgelineProcess.Run("--headless", "--data-dir", dir.Path, "--scene", "GamePlay",
             "--set", "level=1", "--script", dir.File("hunt.txt"), "--dump", dir.File("end.json"), "--log", "-");
         Assert.True(code == 0, output + errors);

@@ -14,7 +14,7 @@ public sealed class PracticeStandTests
     [Fact]
     public void The_board_stays_up_unshot_and_is_put_back_after_a_hit()
     {
-        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, 0) });
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, 0) }).WithoutBulletTime();
         var stand = run.Get<DummyTarget>(Stand);
         var board = run.Object(Stand + "/Target");
         for (int frame = 0; frame < 60 * 12; frame++)

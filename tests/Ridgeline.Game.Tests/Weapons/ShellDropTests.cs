@@ -17,7 +17,7 @@ public sealed class ShellDropTests
     [InlineData(4, 4)]
     public void The_case_tumbles_and_comes_to_rest_at_the_players_feet(int rifle, int seed)
     {
-        using var run = new GameRun("GamePlay", seed: seed, stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle) });
+        using var run = new GameRun("GamePlay", seed: seed, stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle) }).WithoutBulletTime();
         run.Seconds(1f);
         run.Player.GetComponent<GunHanddle>()!.Shoot();
 

@@ -115,6 +115,7 @@ public class AudioSourceTests
 
         AudioListener.Pause = true;
         Assert.True(device.Paused);
+        Assert.Equal(AudioSystem.PauseFade, device.PauseFade); // faded out, not cut
         source.PlayOneShot(Tone("Late", 0.1f));
         e.StepFrames(120);
         Assert.Single(device.Played);
@@ -128,6 +129,59 @@ public class AudioSourceTests
         Assert.True(source.IsPlaying); // "Long" had half a second left when the pause began
         e.StepFrames(4);
         Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_far_sound_arrives_after_its_travel_time_and_the_wait_holds_through_a_pause()
+    {
+        var (e, device) = Start();
+        using var _ = e;
+        new SceneObject("Ears").AddComponent<AudioListener>();
+        var near = Source("Near");
+        var far = Source("Far");
+        foreach (var s in new[] { near, far }) { s.SpatialBlend = 1f; s.MinDistance = 8f; s.TravelDelay = true; }
+        near.Transform.Position = new Vector3(0f, 0f, 5f);
+        far.Transform.Position = new Vector3(0f, 0f, 200f);
+        e.Step(TestEngine.Frame);
+        near.PlayOneShot(Tone("Near", 0.2f));
+        far.PlayOneShot(Tone("Far", 0.2f));
+        Assert.Single(device.Played);                      // within the near radius: at once
+        Assert.True(far.IsPlaying);                        // the far one is on its way
+
+        e.StepFrames(10);
+        AudioListener.Pause = true;                        // a paused game holds the sound in the air
+        e.StepFrames(120);
+        Assert.Single(device.Played);
+        AudioListener.Pause = false;
+        e.StepFrames(40);
+        var arrived = device.Played.Single(p => p.Clip == "Far");
+        float flight = arrived.Time - device.Played[0].Time - 120f / 60f;
+        Assert.InRange(flight, 200f / 343f - 0.02f, 200f / 343f + 0.02f);
+        Assert.True(arrived.Volume < device.Played[0].Volume * 0.1f);
+    }
+
+    [Fact]
+    public void Bus_volumes_scale_their_sources_and_pitch_never_drops_under_half()
+    {
+        var (e, device) = Start();
+        using var _ = e;
+        var fx = Source("Fx");
+        var ui = Source("Ui");
+        ui.Bus = AudioBus.Ui;
+        e.Step(TestEngine.Frame);
+        e.Audio.SetBusVolume(AudioBus.Effects, 0.25f);
+        e.Audio.SetBusVolume(AudioBus.Music, float.NaN);
+        fx.PlayOneShot(Tone("A", 0.1f));
+        ui.PlayOneShot(Tone("B", 0.1f));
+        Assert.Equal(0.25f, device.Played[0].Volume, 4);
+        Assert.Equal(1f, device.Played[1].Volume, 4);
+        Assert.Equal(1f, e.Audio.GetBusVolume(AudioBus.Music));
+
+        foreach (var (asked, got) in new[] { (0f, 0.5f), (0.2f, 0.5f), (float.NaN, 1f), (5f, 3f), (0.8f, 0.8f) })
+        {
+            fx.Pitch = asked;
+            Assert.Equal(got, fx.Pitch);
+        }
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public static class PracticeStandBuilder
         board.AddComponent<BoxCollider>().Size = BoardSize;
         board.AddComponent<RigidBody>().Mass = 8f;
         var zone = board.AddComponent<Hit_Normal>();
-        zone.Sounds = new AudioClip[] { SoundBank.ImpactGround };
+        zone.Sounds = new AudioClip[] { SoundBank.ImpactWood };
         zone.ParticleHit = WeaponTemplates.Dust();
 
         stand.AddComponent<DummyTarget>().Target = board;

@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Game.Content.Audio;
 using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Game.Content.Animals;
@@ -10,6 +12,8 @@ using Ridgeline.Game.Level;
 using Ridgeline.Game.Player;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Game.Progress;
+using Ridgeline.Game.Settings;
+using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Rendering;
 using Ridgeline.Platform.UI;
 using static Ridgeline.Game.Content.Layouts.UiKit;
@@ -29,6 +33,11 @@ public sealed class GamePlayLayout : SceneLayout
         SceneCommon.ButtonSounds();
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
+        var stingers = gameManager.Owner.AddComponent<AudioSource>();
+        stingers.Bus = AudioBus.Music;
+        gameManager.SoundLevelComplete = SoundBank.LevelComplete;
+        gameManager.SoundGameOver = SoundBank.GameOver;
+        new SceneObject("Ambience").AddComponent<AudioSource>().Owner.AddComponent<LevelAmbience>();
         var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
         var scoreManager = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
         var timeManager = new SceneObject("TimeManger").AddComponent<TimeManger>();
@@ -63,7 +72,8 @@ public sealed class GamePlayLayout : SceneLayout
         // so they hide with it behind the pause and result panels. With the cursor captured for play the pause
         // button cannot be clicked, so it shows its key instead of a pause sign.
         bool touch = Engine.Current!.Options.Touch;
-        Button("btn_pause", play, touch ? "II" : "Esc", gameManager.btn_pause, TopRight, new Vector2(-56f, 48f), new Vector2(72f, 72f));
+        var pauseButton = Button("btn_pause", play, touch ? "II" : ControlBindings.Name(App.BackKey), gameManager.btn_pause, TopRight,
+            new Vector2(-56f, 48f), new Vector2(72f, 72f));
         PlayerInputBuilder.Attach(rig, play, touch);
 
         // A mission's own clock, under the kill count; shown only by missions that run one.
@@ -131,6 +141,8 @@ public sealed class GamePlayLayout : SceneLayout
             rig.EyeCamera.GetComponent<Camera>()!.LayerCullDistances[Layers.Scenery] = sceneryLimit;
             backdropCamera.LayerCullDistances[Layers.Scenery] = sceneryLimit;
         }
+        // After the eye's scenery distance is set: the bullet-time camera copies it.
+        ActionCameraBuilder.Build(rig.EyeCamera.GetComponent<Camera>()!, pause);
         var keepInView = backdrop.AddComponent<ResultBackdrop>();
         keepInView.Player = rig.Root;
         keepInView.Eye = rig.EyeCamera.GetComponent<Camera>();
@@ -170,6 +182,7 @@ public sealed class GamePlayLayout : SceneLayout
         director.timeBomb = MissionBuilder.TimeBomb();
         director.explosion = MissionBuilder.Explosion();
         director.explosionObjects = parts.RockFall;
+        director.carSpecialCollider = parts.Receiver;
         if (touch) director.moveJoystick = play.Transform.Find("TouchControls/TouchMove")?.Owner;
         var quarry = director.Owner.AddComponent<MissionQuarry>();
         quarry.director = director;
@@ -177,37 +190,54 @@ public sealed class GamePlayLayout : SceneLayout
 
         // Play keys live on the play HUD: hidden behind the pause and result panels, they cannot undo a pause.
         var keys = new SceneObject("PlayKeys", play);
-        keys.AddComponent<KeyPressPaused>();
-        keys.AddComponent<BriefingKey>().briefing = missionUi;
+        var timeKeys = keys.AddComponent<KeyPressPaused>();
+        var briefingKey = keys.AddComponent<BriefingKey>();
+        briefingKey.briefing = missionUi;
+        var bound = keys.AddComponent<PlayKeyBindings>();
+        bound.timeKeys = timeKeys;
+        bound.briefingKey = briefingKey;
+        if (!touch) bound.pauseButton = pauseButton;
 
         // The hints name keys and mouse buttons, so the tutorial runs with the keyboard and mouse.
         if (levelIndex == 0 && !touch) TutorialHints(play, rig, missionUi);
     }
 
-    private static readonly string[] Hints =
+    /// <summary>The tutorial's hints, naming the keys the player has bound (the defaults read as the controls table).</summary>
+    private static string[] Hints(ControlBindings b)
     {
-        "Walk with W A S D (or the arrow keys).",
-        "Look around with the mouse.",
-        "Raise the scope with the right mouse button.",
-        "Turn the mouse wheel to change the magnification.",
-        "Fire with the left mouse button: try the target board ahead. Each shot costs a cartridge (counter, top right).",
-        "Your aim sways as you breathe: hold Left Shift to hold your breath and steady it.",
-        "A kill shows its distance and points under the crosshair; past 500 m it earns nothing. Right button: scope down.",
-        "Press Tab to read your briefing again (Tab closes it).",
-        "Keys 7, 8 and 9 slow time down (7 stops it); 0 sets it back. Press 9, then 0.",
-    };
+        string K(string action) => ControlBindings.Name(b.Get(action, 0));
+        string P(string action) => ControlBindings.Phrase(b.Get(action, 0));
+        bool arrows = b.Get("Forward", 1) == KeyCode.UpArrow && b.Get("Left", 1) == KeyCode.LeftArrow &&
+                      b.Get("Back", 1) == KeyCode.DownArrow && b.Get("Right", 1) == KeyCode.RightArrow;
+        bool wheel = b.Get("ZoomIn", 0) == KeyCode.WheelUp && b.Get("ZoomOut", 0) == KeyCode.WheelDown;
+        string scopeDown = b.Get("Fire2", 0) == KeyCode.Mouse1 ? "Right button" : K("Fire2");
+        return new[]
+        {
+            "Walk with " + K("Forward") + " " + K("Left") + " " + K("Back") + " " + K("Right") + (arrows ? " (or the arrow keys)." : "."),
+            "Look around with the mouse.",
+            "Raise the scope with " + P("Fire2") + ".",
+            wheel ? "Turn the mouse wheel to change the magnification." : "Press " + K("ZoomIn") + " and " + K("ZoomOut") + " to change the magnification.",
+            "Fire with " + P("Fire1") + ": try the target board ahead. Each shot costs a cartridge (counter, top right).",
+            "Your aim sways as you breathe: hold " + P("Sprint") + " to hold your breath and steady it.",
+            "A kill shows its distance and points under the crosshair; past 500 m it earns nothing. " + scopeDown + ": scope down.",
+            "Press " + K("Briefing") + " to read your briefing again (" + K("Briefing") + " closes it).",
+            "Keys " + K("TimeFreeze") + ", " + K("TimeVerySlow") + " and " + K("TimeSlow") + " slow time down (" + K("TimeFreeze") + " stops it); " +
+            K("TimeNormal") + " sets it back. Press " + K("TimeSlow") + ", then " + K("TimeNormal") + ".",
+        };
+    }
 
     /// <summary>The nine hint panels of level 1, under the crosshair's kill label, and the bindings that dismiss them.</summary>
     private static void TutorialHints(SceneObject play, PlayerRig rig, MissionUI briefing)
     {
         var group = Group("Tutorial", play);
-        var panels = new SceneObject[Hints.Length];
-        for (int i = 0; i < Hints.Length; i++)
+        var hints = Hints(GameSettings.Instance.Bindings);
+        var panels = new SceneObject[hints.Length];
+        for (int i = 0; i < hints.Length; i++)
         {
             // Below the kill label and left of the rifle, which is drawn over the HUD.
             var panel = Panel("Hint" + (i + 1), group, Center, new Vector2(640f, 100f), new Vector2(-150f, 190f), catchPointer: false);
-            Text("Step", panel, (i + 1) + "/" + Hints.Length, 20, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(40f, 0f), Gold);
-            Text("Text", panel, Hints[i], 23, Center, new Vector2(550f, 92f), new Vector2(35f, 0f));
+            Text("Step", panel, (i + 1) + "/" + hints.Length, 20, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(40f, 0f), Gold);
+            Text("Text", panel, hints[i], 23, Center, new Vector2(550f, 92f), new Vector2(35f, 0f));
             panel.SetActive(false);
             panels[i] = panel;
         }

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Ads;
 using System.Globalization;
 using Ridgeline.Game.Content.Textures;
@@ -41,6 +42,7 @@ public sealed class GunSelectionLayout : SceneLayout
         cameraObject.Transform.Position = new Vector3(0f, 0.12f, -2.3f);
         cameraObject.Transform.Rotation = MathUtil.Euler(3f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<AudioListener>();
         camera.FieldOfView = 40f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.10f, 0.12f, 0.11f);

@@ -39,7 +39,9 @@ public static class SceneCommon
     public static ButtonSounds ButtonSounds()
     {
         var o = new SceneObject("ButtonSounds");
-        o.AddComponent<AudioSource>().SpatialBlend = 0f;
+        var source = o.AddComponent<AudioSource>();
+        source.SpatialBlend = 0f;
+        source.Bus = AudioBus.Ui;
         var sounds = o.AddComponent<ButtonSounds>();
         sounds.Click = SoundBank.UiClick;
         return sounds;

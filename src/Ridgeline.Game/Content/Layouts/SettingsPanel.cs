@@ -15,7 +15,7 @@ public static class SettingsPanel
 {
     private const float CardWidth = 1180f, CardHeight = 640f;
     private const float RowStart = 190f, RowStep = 46f;
-    private const float KeyRowStart = 214f, KeyRowStep = 42f;
+    private const float KeyRowStart = 204f, KeyRowStep = 31f;
 
     public static SettingsScreen Build()
     {
@@ -104,8 +104,8 @@ public static class SettingsPanel
         for (int c = 0; c < 2; c++)
         {
             float cx = c == 0 ? -285f : 285f;
-            Text("Header", page, "KEY", 18, TopCenter, new Vector2(150f, 26f), new Vector2(cx + 40f, KeyRowStart - 34f), DimText);
-            Text("Header", page, "ALTERNATE", 18, TopCenter, new Vector2(150f, 26f), new Vector2(cx + 200f, KeyRowStart - 34f), DimText);
+            Text("Header", page, "KEY", 18, TopCenter, new Vector2(150f, 26f), new Vector2(cx + 40f, KeyRowStart - 29f), DimText);
+            Text("Header", page, "ALTERNATE", 18, TopCenter, new Vector2(150f, 26f), new Vector2(cx + 200f, KeyRowStart - 29f), DimText);
         }
         for (int i = 0; i < actions.Length; i++)
         {
@@ -113,13 +113,13 @@ public static class SettingsPanel
             float cx = c == 0 ? -285f : 285f, y = KeyRowStart + r * KeyRowStep;
             var row = new SceneObject(actions[i].Name, page);
             row.AddComponent<UiRect>().Stretch();
-            Text("Label", row, actions[i].Label, 21, TopCenter, new Vector2(240f, 36f), new Vector2(cx - 160f, y), alignment: TextAnchor.MiddleLeft);
+            Text("Label", row, actions[i].Label, 19, TopCenter, new Vector2(240f, 30f), new Vector2(cx - 160f, y), alignment: TextAnchor.MiddleLeft);
             for (int slot = 0; slot < actions[i].Slots; slot++)
             {
                 int action = i, s = slot;
                 var b = Button("btn_Key" + (slot + 1), row, "", () => screen.StartRebind(action, s), TopCenter,
-                    new Vector2(cx + 40f + slot * 160f, y), new Vector2(150f, 36f));
-                b.FontSize = 20;
+                    new Vector2(cx + 40f + slot * 160f, y), new Vector2(150f, 27f));
+                b.FontSize = 18;
                 buttons[i * 2 + slot] = b;
             }
         }

@@ -17,7 +17,7 @@ public static class MissionBuilder
     public const string RockFallName = "RockFall";
     public const float ChargeReach = 1.6f;
 
-    public sealed record Built(DamageManager[] Quarry, SceneObject? RockFall);
+    public sealed record Built(DamageManager[] Quarry, SceneObject? RockFall, Collider? Receiver);
 
     public static Built Build(SceneObject level, LevelRow row)
     {
@@ -33,6 +33,21 @@ public static class MissionBuilder
             AnimalRoles.Give(animal, a);
             if (task.IsCull) animal.Tag = MissionAI.SoldierTag;
             quarry[i] = animal.GetComponent<DamageManager>()!;
+        }
+
+        Collider? receiver = null;
+        if (task.Escape is Vector2 escape && quarry.Length > 0)
+        {
+            // The chase's quarry hears "Action" through its torso's collider and runs for the escape point.
+            var animal = quarry[0].Owner;
+            var body = animal.Transform.Find("Body")!.Owner;
+            var run = body.AddComponent<BreakCover>();
+            run.animal = animal.Transform;
+            run.escape = escape;
+            run.runClip = AnimalClips.RunLower;
+            run.restClip = AnimalClips.Idle;
+            animal.AddComponent<GroundFollow>();
+            receiver = body.GetComponent<Collider>();
         }
 
         SceneObject? rocks = null;
@@ -52,7 +67,7 @@ public static class MissionBuilder
             waiting.AddComponent<ChargeTrigger>();
         }
         if (task.RockFall is Vector2 fall) rocks = RockFall(root, fall, row.Number);
-        return new Built(quarry, rocks);
+        return new Built(quarry, rocks, receiver);
     }
 
     /// <summary>The charge once set: the crate with its detonator lit.</summary>
@@ -67,8 +82,8 @@ public static class MissionBuilder
     public static Template Explosion() => new("Explosion", () =>
     {
         var o = new SceneObject("Explosion");
-        Burst(o, "Fire", new Color(1f, 0.62f, 0.15f, 1f), 60, 9f, 0.7f, 0.4f, 0.5f, 1.4f);
-        Burst(o, "Smoke", new Color(0.32f, 0.3f, 0.28f, 0.9f), 70, 4f, 2.5f, 0.1f, 0.8f, 3f);
+        Burst(o, "Fire", new Color(1f, 0.62f, 0.15f, 1f), 80, 10f, 0.8f, 0.4f, 1.2f, 3f);
+        Burst(o, "Smoke", new Color(0.32f, 0.3f, 0.28f, 0.9f), 80, 5f, 3f, 0.05f, 2f, 6f);
         o.AddComponent<BlastPush>();
         return o;
     });

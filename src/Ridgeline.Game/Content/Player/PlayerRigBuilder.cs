@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Audio;
 using Ridgeline.Game.Player;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
@@ -46,6 +47,7 @@ public static class PlayerRigBuilder
         var eye = new SceneObject("FPSCamera", root) { Tag = "MainCamera", Layer = PlayerLayer };
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var eyeCamera = eye.AddComponent<Camera>();
+        eye.AddComponent<AudioListener>(); // the hunter hears from the eye
         eyeCamera.FieldOfView = 60f;
         eyeCamera.Depth = 0f;
         eyeCamera.CullingMask = ~(1u << WeaponLayer);

@@ -123,6 +123,7 @@ public static class WeaponRigBuilder
             gun.SoundBoltEnd = SoundBank.BoltEnd;
             gun.SoundReloadStart = SoundBank.Reload;
             gun.SoundReloadEnd = SoundBank.BoltEnd;
+            gun.SoundScope = SoundBank.ScopeClick;
             guns[i] = gun;
         }
 

@@ -24,8 +24,24 @@ public static class WeaponTemplates
         bullet.Damage = stats.Damage;
         bullet.MuzzleVelocity = stats.MuzzleVelocity;
         bullet.ParticleHit = dust;
+        bullet.SoundHit = GroundHit;
+        // A tracer streak behind the bullet, so the bullet-time camera has something to follow. The bullet enables
+        // its renderer when it is spawned.
+        var tracer = o.AddComponent<MeshRenderer>();
+        tracer.Mesh = TracerMesh;
+        tracer.Unlit = true;
+        tracer.Enabled = false;
         return o;
     });
+
+    private static readonly Mesh TracerMesh = BuildTracer();
+
+    private static Mesh BuildTracer()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, 0f, -0.6f), new Vector3(0.035f, 0.035f, 1.2f), new Rgba32(255, 236, 170));
+        return b.ToMesh("Tracer");
+    }
 
     /// <summary>
     /// A spent case. It lives on the ignore-raycast layer so that no bullet's hit ray ever meets a case
@@ -49,6 +65,8 @@ public static class WeaponTemplates
         body.Friction = 0.6f;
         var source = o.AddComponent<AudioSource>();
         source.SpatialBlend = 1f;
+        source.MinDistance = 1f; // the tinks are mastered as heard from one unit
+        source.MaxDistance = 60f;
         var drop = o.AddComponent<ShellDrop>();
         var sounds = new AudioClip[SoundBank.CaseBounceVariants];
         for (int i = 0; i < sounds.Length; i++) sounds[i] = SoundBank.CaseBounce(i);
@@ -56,6 +74,8 @@ public static class WeaponTemplates
         drop.ParticleHit = dust;
         return o;
     });
+
+    private static readonly AudioClip[] GroundHit = { SoundBank.ImpactGround };
 
     public static Template Dust() => Burst("ImpactDust", new Color(0.55f, 0.48f, 0.38f, 0.9f), 18, 2.5f, 0.6f, 0.3f);
 
