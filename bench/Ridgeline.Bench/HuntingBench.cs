@@ -57,6 +57,6 @@ public static class HuntingBench
             rig.Root.AddComponent<BenchHunter>();
         });
         engine.StepFrames(30);
-        return Measure.PerOp(600, _ => engine.Step(Frame), warmup: 300);
+        return Measure.PerOp(600, _ => engine.Step(Frame), warmup: 3000);
     }
 }

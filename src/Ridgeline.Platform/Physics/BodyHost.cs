@@ -28,9 +28,11 @@ internal sealed class BodyHost : IMoveListener
     public bool ReportedUnsound;
     private Dictionary<RigidBodyShape, Collider>? shapeOwners;
 
-    // On the world's list of moved bodies, and the box a query must reach for this body to matter to it, worked
-    // out for the object's pose of ReachVersion.
-    public bool Listed;
+    // Moved since its reach was last worked out; the cell list it is filed in (see the world's query sync); the box a
+    // query must reach for this body to matter to it, worked out for the object's pose of ReachVersion.
+    public bool Fresh;
+    public List<BodyHost>? Slot;
+    public int SlotIndex;
     public int ReachVersion = -1;
     public bool HasReach;
     public Vector3 ReachMin, ReachMax;
@@ -45,7 +47,7 @@ internal sealed class BodyHost : IMoveListener
 
     public void Moved()
     {
-        if (!Listed && ListIndex >= 0) World.NoteMoved(this);
+        if (!Fresh && ListIndex >= 0) World.NoteMoved(this);
     }
 
     /// <summary>
@@ -82,7 +84,7 @@ internal sealed class BodyHost : IMoveListener
     public void ShapesChanged()
     {
         shapeOwners = null;
-        ReachVersion = -1;
+        Moved(); // its reach changes with its shapes
     }
 
     /// <summary>True when some collider must stay static (terrain meshes).</summary>

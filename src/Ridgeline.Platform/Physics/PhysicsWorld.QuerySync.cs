@@ -6,15 +6,21 @@ namespace Ridgeline.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Bodies whose objects moved since they were last brought in line. Each host puts itself here when its node
-    // tells it of a move (once, until it leaves), so a query never walks every body to find the few that moved.
-    // Invariant: a live host whose node's version differs from its synced one is on this list.
-    private readonly List<BodyHost> moved = new();
+    // Bodies whose objects moved since they were last brought in line, kept where they may reach so that a query
+    // looks only near itself, however many animals move far away. A host joins `fresh` when its node tells it of a
+    // move; the next query works out its reach and files it in the cell of its reach's centre (or on `wide` when the
+    // reach is bigger than a cell). Invariant: a live host whose node's version differs from its synced one is fresh,
+    // or filed with its reach worked out for that version. Hosts brought in line by the step leave when next met.
+    private const float CellSize = 16f;
+    private const int Side = 32; // cells wrap every 512 units: far-apart cells share a bucket
+    private readonly List<BodyHost> fresh = new();
+    private readonly List<BodyHost> wide = new();
+    private readonly List<BodyHost>?[] cells = new List<BodyHost>?[Side * Side];
 
     internal void NoteMoved(BodyHost h)
     {
-        h.Listed = true;
-        moved.Add(h);
+        h.Fresh = true;
+        fresh.Add(h);
     }
 
     /// <summary>
@@ -45,29 +51,78 @@ public sealed partial class PhysicsWorld
     private void Sync(in Reach reach, int layerMask, bool triggers)
     {
         if (disposed) return;
-        var list = moved;
+        FileFresh();
+        Visit(wide, in reach, layerMask, triggers);
+        // Filed by centre, and no reach is wider than a cell: half a cell around the query holds every one it meets.
+        int x0 = Cell(reach.Min.X - CellSize * 0.5f), x1 = Cell(reach.Max.X + CellSize * 0.5f);
+        int z0 = Cell(reach.Min.Z - CellSize * 0.5f), z1 = Cell(reach.Max.Z + CellSize * 0.5f);
+        if (x1 - x0 >= Side) { x0 = 0; x1 = Side - 1; }
+        if (z1 - z0 >= Side) { z0 = 0; z1 = Side - 1; }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                if (cells[Bucket(x, z)] is { Count: > 0 } list) Visit(list, in reach, layerMask, triggers);
+    }
+
+    private void FileFresh()
+    {
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var h = fresh[i];
+            h.Fresh = false;
+            var t = h.Owner.Transform;
+            if (h.ListIndex < 0 || t.Version == h.SyncedVersion || !WorkOutReach(h, t)) { Unfile(h); continue; }
+            var size = h.ReachMax - h.ReachMin;
+            List<BodyHost> slot;
+            if (h.HasStaticOnly || !(size.X <= CellSize && size.Z <= CellSize)) slot = wide;
+            else
+            {
+                var c = (h.ReachMin + h.ReachMax) * 0.5f;
+                int b = Bucket(Cell(c.X), Cell(c.Z));
+                slot = cells[b] ??= new List<BodyHost>(16);
+            }
+            if (h.Slot == slot) continue;
+            Unfile(h);
+            h.Slot = slot;
+            h.SlotIndex = slot.Count;
+            slot.Add(h);
+        }
+        fresh.Clear();
+    }
+
+    private void Visit(List<BodyHost> list, in Reach reach, int layerMask, bool triggers)
+    {
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var h = list[i];
             var t = h.Owner.Transform;
-            if (h.ListIndex >= 0 && t.Version != h.SyncedVersion)
-            {
-                if (!Touches(h, t, in reach) || !Seen(h, layerMask, triggers)) continue;
-                Unlist(list, i, h);
-                if (CheckBeforeStep(h, t)) Place(h, t);
-                continue;
-            }
-            Unlist(list, i, h);
+            if (t.Version == h.SyncedVersion) { Unfile(h); continue; } // the step brought it in line
+            if (!reach.Overlaps(h.ReachMin, h.ReachMax) || !Seen(h, layerMask, triggers)) continue;
+            // Off its cell before the body is touched: a reset of an unsound pose moves the node, which makes it fresh.
+            Unfile(h);
+            if (CheckBeforeStep(h, t)) Place(h, t);
         }
     }
 
-    private static void Unlist(List<BodyHost> list, int i, BodyHost h)
+    private static void Unfile(BodyHost h)
     {
-        // Off the list before the body is touched: a reset of an unsound pose moves the node, which lists it again.
-        h.Listed = false;
-        list[i] = list[^1];
-        list.RemoveAt(list.Count - 1);
+        var slot = h.Slot;
+        if (slot == null) return;
+        int i = h.SlotIndex, last = slot.Count - 1;
+        slot[i] = slot[last];
+        slot[i].SlotIndex = i;
+        slot.RemoveAt(last);
+        h.Slot = null;
     }
+
+    private void ForgetMoved()
+    {
+        fresh.Clear();
+        wide.Clear();
+        Array.Clear(cells);
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
+    private static int Bucket(int x, int z) => ((z & (Side - 1)) << 5) | (x & (Side - 1));
 
     /// <summary>Whether a query of these layers could meet one of the body's colliders at all.</summary>
     private static bool Seen(BodyHost h, int layerMask, bool triggers)
@@ -105,24 +160,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Whether the body, where it is or where its object now is, may reach into the query.</summary>
-    private static bool Touches(BodyHost h, Transform t, in Reach reach)
+    /// <summary>Works out the box that a query must reach for this body, where it is or where its object now is.</summary>
+    private static bool WorkOutReach(BodyHost h, Transform t)
     {
-        if (h.ReachVersion != t.Version)
+        h.ReachVersion = t.Version;
+        if (h.HasStaticOnly)
         {
-            // Worked out once per move of the object, however many queries ask: the body does not move in the
-            // tree while it is listed, except by being placed, which takes it off the list.
-            h.ReachVersion = t.Version;
-            if (h.HasStaticOnly)
-            {
-                // A terrain has thousands of shapes to bound, and it is placed once: any query places it.
-                h.ReachMin = new Vector3(float.NegativeInfinity);
-                h.ReachMax = new Vector3(float.PositiveInfinity);
-                h.HasReach = true;
-            }
-            else h.HasReach = BodyReach(h, t, out h.ReachMin, out h.ReachMax);
+            // A terrain has thousands of shapes to bound, and it is placed once: any query places it.
+            h.ReachMin = new Vector3(float.NegativeInfinity);
+            h.ReachMax = new Vector3(float.PositiveInfinity);
+            return h.HasReach = true;
         }
-        return h.HasReach && reach.Overlaps(h.ReachMin, h.ReachMax);
+        return h.HasReach = BodyReach(h, t, out h.ReachMin, out h.ReachMax);
     }
 
     /// <summary>The box around the body where it stands in the tree and where its object now is, grown for any turn.</summary>
@@ -151,21 +200,22 @@ public sealed partial class PhysicsWorld
     /// <summary>What a query may touch: a box, or a segment widened by a margin (bounded by the box around it).</summary>
     private readonly struct Reach
     {
-        private readonly Vector3 min, max, from, delta;
+        public readonly Vector3 Min, Max;
+        private readonly Vector3 from, delta;
         private readonly float margin;
         private readonly bool segment;
 
         public Reach(Vector3 min, Vector3 max)
         {
-            this.min = min;
-            this.max = max;
+            Min = min;
+            Max = max;
         }
 
         public Reach(Vector3 from, Vector3 to, float margin)
         {
             var m = new Vector3(margin);
-            min = Vector3.Min(from, to) - m;
-            max = Vector3.Max(from, to) + m;
+            Min = Vector3.Min(from, to) - m;
+            Max = Vector3.Max(from, to) + m;
             this.from = from;
             delta = to - from;
             this.margin = margin;
@@ -174,7 +224,7 @@ public sealed partial class PhysicsWorld
 
         public bool Overlaps(Vector3 bmin, Vector3 bmax)
         {
-            if (bmin.X > max.X || bmax.X < min.X || bmin.Y > max.Y || bmax.Y < min.Y || bmin.Z > max.Z || bmax.Z < min.Z)
+            if (bmin.X > Max.X || bmax.X < Min.X || bmin.Y > Max.Y || bmax.Y < Min.Y || bmin.Z > Max.Z || bmax.Z < Min.Z)
                 return false;
             var m = new Vector3(margin);
             return !segment || SegmentMeets(from, delta, bmin - m, bmax + m);

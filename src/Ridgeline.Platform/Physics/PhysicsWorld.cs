@@ -246,6 +246,7 @@ public sealed partial class PhysicsWorld : IDisposable
         hostList.RemoveAt(last);
         host.ListIndex = -1;
         if (host.Owner.Transform.MoveListener == host) host.Owner.Transform.MoveListener = null;
+        Unfile(host);
         if (!keepBody && !disposed && host.Body.IsValid) world.Remove(host.Body);
     }
 
@@ -448,7 +449,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         hostList.Clear();
         hosts.Clear();
-        moved.Clear();
+        ForgetMoved();
         obstacles.Clear();
         world.Dispose();
     }
