@@ -1,3 +1,4 @@
+using Ridgeline.Desktop.Hosting;
 using Ridgeline.Game.Content.Layouts;
 using Ridgeline.Game.Settings;
 using Ridgeline.Platform.Core;
@@ -81,9 +82,13 @@ public sealed class SettingsWindowTests
     [SkippableFact]
     public void With_the_mouse_alone_the_player_opens_the_settings_drags_toggles_rebinds_and_goes_back()
     {
+        var (screenW, screenH) = DisplayProbe.CanOpenWindow(out _) && Xdo.Available ? Xdo.ScreenSize() : (0, 0);
         Play("settings-mouse", new Step[]
         {
             new("open", IsOpen, ClickPath: "MenuCanvas/btn_Settings"),
+            new("fullscreen", e => e.Screen.Width == screenW && e.Screen.Height == screenH && S.Fullscreen,
+                ClickPath: Card + "/GeneralPage/Display/btn_Toggle"),
+            new("windowed again", e => e.Screen.Width < screenW && !S.Fullscreen, ClickPath: Card + "/GeneralPage/Display/btn_Toggle"),
             new("drag the sensitivity up", _ => S.MouseSensitivity > 350, ClickPath: Card + "/GeneralPage/MouseSensitivity/Slider", ClickAt: 0.8f),
             new("widen the view", _ => S.FieldOfView == GameSettings.MaxFieldOfView, ClickPath: Card + "/GeneralPage/FieldOfView/Slider", ClickAt: 0.999f),
             new("invert", _ => S.InvertY, ClickPath: Card + "/GeneralPage/InvertY/btn_Toggle"),

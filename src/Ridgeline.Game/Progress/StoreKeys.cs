@@ -51,6 +51,9 @@ public static class StoreKeys
     /// <summary>1 turns the right stick's up and down around. Absent: 0.</summary>
     public const string PadInvertY = "PadInvertY";
 
+    /// <summary>1 lets the bullet-time camera follow shots. Absent: 1.</summary>
+    public const string BulletTime = "BulletTime";
+
     /// <summary>1 starts the window fullscreen. Absent: 0.</summary>
     public const string Fullscreen = "Fullscreen";
 

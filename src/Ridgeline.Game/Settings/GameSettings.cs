@@ -4,8 +4,8 @@ using Ridgeline.Platform.Input;
 namespace Ridgeline.Game.Settings;
 
 /// <summary>
-/// The player's settings: look sensitivities, invert, field of view, head bob, the gamepad's look, the display
-/// mode and the key bindings. Read from the store once per run (on first use); a value that is absent or out of
+/// The player's settings: look sensitivities, invert, field of view, head bob, the gamepad's look, the bullet-time
+/// camera, the display mode and the key bindings. Read from the store once per run (on first use); a value that is absent or out of
 /// range gets its default and a log line, and the store keeps what it had. Every change is stored at once and
 /// applied to the input layer and the screen; the rig's <see cref="Player.ViewSettings"/> reads the rest every frame.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class GameSettings
     public int PadSensitivity { get; private set; } = DefaultSensitivity;
     public bool PadInvertY { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool BulletTime { get; private set; } = true;
 
     public ControlBindings Bindings { get; } = new();
 
@@ -57,6 +58,7 @@ public sealed class GameSettings
         PadSensitivity = Read(StoreKeys.PadSensitivity, MinSensitivity, MaxSensitivity, DefaultSensitivity, missing);
         PadInvertY = Read(StoreKeys.PadInvertY, 0, 1, 0, missing) == 1;
         Fullscreen = Read(StoreKeys.Fullscreen, 0, 1, 0, missing) == 1;
+        BulletTime = Read(StoreKeys.BulletTime, 0, 1, 1, missing) == 1;
 
         var actions = ControlBindings.Actions;
         int missingKeys = 0;
@@ -115,6 +117,7 @@ public sealed class GameSettings
     public void SetHeadBob(bool v) => Store(StoreKeys.HeadBob, (HeadBob = v) ? 1 : 0);
     public void SetPadSensitivity(int v) => Store(StoreKeys.PadSensitivity, PadSensitivity = Math.Clamp(v, MinSensitivity, MaxSensitivity));
     public void SetPadInvertY(bool v) => Store(StoreKeys.PadInvertY, (PadInvertY = v) ? 1 : 0);
+    public void SetBulletTime(bool v) => Store(StoreKeys.BulletTime, (BulletTime = v) ? 1 : 0);
     public void SetFullscreen(bool v) => Store(StoreKeys.Fullscreen, (Fullscreen = v) ? 1 : 0);
 
     /// <summary>Puts a key on an action slot unless another slot holds it; returns the refusing holder or (-1, -1).</summary>

@@ -22,7 +22,7 @@ public sealed class SettingsScreen : Component, IFrameTick
 
     public SliderWidget MouseSlider = null!, ScopedSlider = null!, FovSlider = null!, PadSlider = null!;
     public TextWidget MouseValue = null!, ScopedValue = null!, FovValue = null!, PadValue = null!;
-    public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!;
+    public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!, BulletTimeButton = null!;
     public TextWidget PadText = null!;
     public ButtonWidget RestoreButton = null!;
 
@@ -32,6 +32,7 @@ public sealed class SettingsScreen : Component, IFrameTick
     private int captureAction = -1, captureSlot = -1;
     private int captureFrame;
     private string? shownPad = "";
+    private bool shownFullscreen;
 
     public bool IsOpen => Root != null && Root.ActiveSelf;
 
@@ -78,8 +79,10 @@ public sealed class SettingsScreen : Component, IFrameTick
     public void SetPadSensitivity(float v) { S.SetPadSensitivity((int)MathF.Round(v)); Refresh(); }
     public void ToggleInvertY() { S.SetInvertY(!S.InvertY); Refresh(); }
     public void ToggleHeadBob() { S.SetHeadBob(!S.HeadBob); Refresh(); }
+    public void ToggleBulletTime() { S.SetBulletTime(!S.BulletTime); Refresh(); }
     public void TogglePadInvertY() { S.SetPadInvertY(!S.PadInvertY); Refresh(); }
-    public void ToggleFullscreen() { S.SetFullscreen(!S.Fullscreen); Refresh(); }
+    // From what the window shows now: F11 may have switched it since the setting was stored.
+    public void ToggleFullscreen() { S.SetFullscreen(!Screen.Fullscreen); Refresh(); }
 
     public void RestoreDefaults()
     {
@@ -122,6 +125,7 @@ public sealed class SettingsScreen : Component, IFrameTick
         if (!IsOpen) return;
         if (captureAction >= 0) Capture();
         else if (InputLayer.TakeBack()) Close();
+        if (Screen.Fullscreen != shownFullscreen) Refresh();
         var pad = Engine.Current!.Input.PadName;
         if (!ReferenceEquals(pad, shownPad))
         {
@@ -177,7 +181,9 @@ public sealed class SettingsScreen : Component, IFrameTick
         InvertButton.Label = s.InvertY ? "ON" : "OFF";
         HeadBobButton.Label = s.HeadBob ? "ON" : "OFF";
         PadInvertButton.Label = s.PadInvertY ? "ON" : "OFF";
-        FullscreenButton.Label = s.Fullscreen ? "FULLSCREEN" : "WINDOWED";
+        BulletTimeButton.Label = s.BulletTime ? "ON" : "OFF";
+        shownFullscreen = Screen.Fullscreen;
+        FullscreenButton.Label = shownFullscreen ? "FULLSCREEN" : "WINDOWED";
         var actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Length; i++)
             for (int slot = 0; slot < 2; slot++)

@@ -143,6 +143,7 @@ public class GameSettingsTests
             s.SetPadSensitivity(220);
             s.SetPadInvertY(true);
             s.SetFullscreen(true);
+            s.SetBulletTime(false);
             Assert.Equal((-1, -1), s.TryBind(ControlBindings.IndexOf("Jump"), 1, KeyCode.J));
         }
         using (var run = new GameRun(store: store))
@@ -151,11 +152,17 @@ public class GameSettingsTests
             Assert.Equal((175, 60, true, 75, false, 220, true, true),
                 (s.MouseSensitivity, s.ScopedSensitivity, s.InvertY, s.FieldOfView, s.HeadBob, s.PadSensitivity, s.PadInvertY, s.Fullscreen));
             Assert.Equal(KeyCode.J, s.Bindings.Get("Jump", 1));
+            Assert.False(s.BulletTime);
             Assert.True(run.Engine.Screen.Fullscreen);
             Assert.Equal(1.75f, run.Engine.Input.Map.MouseScale);
             run.Frames(2);
             Assert.Equal(75f, Eye(run).FieldOfView, 0.01f);
             Assert.Equal(75f, run.Get<GunHanddle>("Main_Player").CurrentGun!.fovTemp);
+            Assert.Empty(run.Get<AS_ActionCamera>("ActionCamera").ActionPresets); // no bullet time
+
+            s.SetBulletTime(true);
+            run.Frames(1);
+            Assert.Equal(5, run.Get<AS_ActionCamera>("ActionCamera").ActionPresets.Length);
             Assert.DoesNotContain(run.Log, l => l.StartsWith("Settings not stored", StringComparison.Ordinal));
         }
     }

@@ -14,7 +14,7 @@ namespace Ridgeline.Game.Content.Layouts;
 public static class SettingsPanel
 {
     private const float CardWidth = 1180f, CardHeight = 640f;
-    private const float RowStart = 190f, RowStep = 46f;
+    private const float RowStart = 184f, RowStep = 41f;
     private const float KeyRowStart = 204f, KeyRowStep = 31f;
 
     public static SettingsScreen Build()
@@ -53,6 +53,7 @@ public static class SettingsPanel
         screen.FovSlider = SliderRow(page, "FieldOfView", "Field of view (degrees)", row++, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView,
             screen.SetFieldOfView, out screen.FovValue);
         screen.HeadBobButton = ToggleRow(page, "HeadBob", "Head bob while walking", row++, screen.ToggleHeadBob);
+        screen.BulletTimeButton = ToggleRow(page, "BulletTime", "Bullet-time camera on shots", row++, screen.ToggleBulletTime);
         screen.PadSlider = SliderRow(page, "PadSensitivity", "Gamepad look sensitivity", row++, GameSettings.MinSensitivity, GameSettings.MaxSensitivity,
             screen.SetPadSensitivity, out screen.PadValue);
         screen.PadInvertButton = ToggleRow(page, "PadInvertY", "Invert gamepad up / down", row++, screen.TogglePadInvertY);
@@ -89,7 +90,7 @@ public static class SettingsPanel
         var group = new SceneObject(name, page);
         group.AddComponent<UiRect>().Stretch();
         Label(group, label, row);
-        var b = Button("btn_Toggle", group, "", toggle, TopCenter, new Vector2(160f, RowY(row)), new Vector2(240f, 40f));
+        var b = Button("btn_Toggle", group, "", toggle, TopCenter, new Vector2(160f, RowY(row)), new Vector2(240f, 36f));
         b.FontSize = 22;
         return b;
     }
