@@ -121,7 +121,12 @@ public sealed partial class PhysicsWorld
         Array.Clear(cells);
     }
 
-    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
+    private static int Cell(float v)
+    {
+        // Far, infinite or not a number: one cell far out (a query reaching there spans every bucket anyway).
+        float c = v / CellSize;
+        return c >= -1e5f && c <= 1e5f ? (int)MathF.Floor(c) : c > 0f ? 100000 : -100000;
+    }
     private static int Bucket(int x, int z) => ((z & (Side - 1)) << 5) | (x & (Side - 1));
 
     /// <summary>Whether a query of these layers could meet one of the body's colliders at all.</summary>
