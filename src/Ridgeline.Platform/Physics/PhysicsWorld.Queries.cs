@@ -19,7 +19,9 @@ public sealed partial class PhysicsWorld
     private void EnsureRayFilters()
     {
         if (rayPre != null) return;
-        rayPre = proxy => Collider.Of(proxy) is { } c && !c.IsTrigger && ((queryMask >> c.Layer) & 1) != 0 && c != queryIgnore;
+        // Grid colliders are answered by their grid walk, not by their triangles in the tree.
+        rayPre = proxy => Collider.Of(proxy) is { } c && !c.IsTrigger && ((queryMask >> c.Layer) & 1) != 0 && c != queryIgnore &&
+                          c is not MeshCollider { RaysByGrid: true };
         // A ray that starts inside a convex shape reports it at distance 0 with no normal: skip it.
         rayPostFirst = r => r.Lambda > 0f || r.Normal != JVector.Zero;
         rayPostAll = r =>
@@ -57,9 +59,12 @@ public sealed partial class PhysicsWorld
         queryIgnore = ignore;
         float max = ReachOf(maxDistance);
         SyncForQueries(origin, origin + direction * max, 0f);
-        bool found = world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
+        bool gridHit = GridRayFirst(origin, direction, max, layerMask, ignore, out hit);
+        // Past the ground nothing else can be the first hit: the tree only looks nearer.
+        float reach = gridHit ? hit.Distance : max;
+        bool found = world.DynamicTree.RayCast(origin, direction, reach, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
         queryIgnore = null;
-        if (!found || Collider.Of(proxy) is not { } c || lambda > max) return false;
+        if (!found || Collider.Of(proxy) is not { } c || lambda > reach) return gridHit;
         hit = new RayHit(origin + direction * lambda, normal, lambda, c);
         return true;
     }
@@ -86,8 +91,8 @@ public sealed partial class PhysicsWorld
         float max = ReachOf(maxDistance);
         SyncForQueries(origin, origin + direction * max, 0f);
         queryStopMask = stopMask;
-        queryStopDistance = max;
-        world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostAll, out _, out _, out _);
+        queryStopDistance = GridRayAll(origin, direction, max, layerMask, stopMask, results);
+        world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);
         queryAll = null;
         queryStopMask = 0;
         max = queryStopDistance;

@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.host = host;
         host.ShapesChanged();
         if (c is MeshCollider { HeightField: not null } mc) heightFields.Add(mc);
+        if (c is MeshCollider gc) AddGrid(gc);
         if (c.IsTrigger) triggers.Add(c);
         if (c.StaticOnly && host.Body.MotionType != MotionType.Static) host.Body.MotionType = MotionType.Static;
         if (c.shapes.Count > 0)
@@ -128,7 +129,7 @@ public sealed partial class PhysicsWorld : IDisposable
         obstacles.Dirty = true;
         if (c is MeshCollider pm && CanPark(pm, host)) { Park(pm, host); return; }
         c.host = null;
-        if (c is MeshCollider mc) heightFields.Remove(mc);
+        if (c is MeshCollider mc) { heightFields.Remove(mc); RemoveGrid(mc); }
         if (c.IsTrigger) triggers.Remove(c);
         if (!disposed && c.shapes.Count > 0 && host.Body.IsValid)
             host.Body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
@@ -199,6 +200,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         c.host = null;
         heightFields.Remove(c);
+        RemoveGrid(c);
         // One mesh waits at a time: a different level's terrain replaces it rather than growing the tree.
         if (parked != null && parked.Body.IsValid) world.Remove(parked.Body);
         parked = new ParkedMesh
@@ -228,6 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.host = host;
         host.ShapesChanged();
         if (c.HeightField != null) heightFields.Add(c);
+        AddGrid(c);
         return true;
     }
 
