@@ -19,13 +19,16 @@ public static class MediaBench
             using var e = new Engine();
             for (int i = 0; i < RifleModels.Count; i++) RifleModels.Build(i, null);
         });
-        Measure(output, "content: sound bank, all clips synthesised", 1, () =>
+        Measure(output, "content: sound bank, the clips a level needs (5 reports, handling, cases, impacts, stingers), mastered", 1, () =>
         {
-            for (int i = 0; i < 5; i++) _ = SoundBank.Shot(i);
+            for (int i = 0; i < SoundBank.ShotCount; i++) _ = SoundBank.Shot(i);
             _ = SoundBank.BoltStart; _ = SoundBank.BoltEnd; _ = SoundBank.Reload; _ = SoundBank.ImpactFlesh;
-            _ = SoundBank.ImpactGround; _ = SoundBank.UiClick; _ = SoundBank.DryClick;
+            _ = SoundBank.ImpactGround; _ = SoundBank.ImpactWood; _ = SoundBank.UiClick; _ = SoundBank.DryClick;
+            _ = SoundBank.ScopeClick; _ = SoundBank.LevelComplete; _ = SoundBank.GameOver;
             for (int i = 0; i < SoundBank.CaseBounceVariants; i++) _ = SoundBank.CaseBounce(i);
         });
+        Measure(output, "content: one 12 s ambience loop, mastered", 1, () => _ = SoundBank.Ambience(Ridgeline.Game.Level.LevelCharacter.River));
+        Measure(output, "content: menu theme mastered to the music level", 1, () => _ = SoundBank.MenuMusic);
         Measure(output, "content: scope texture 1024x1024 + crosshair + icons", 1, () =>
         {
             _ = TextureBank.Scope; _ = TextureBank.Crosshair; _ = TextureBank.CartridgeIcon; _ = TextureBank.ZoomIcon;

@@ -24,11 +24,16 @@ public sealed class PhysicsBench : IBenchmark
         var ours = Measure.PerOp(rays, i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f));
         var tree = e.Physics.Jitter.DynamicTree;
         var raw = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
+        var grid = TerrainData.Shared.Grid;
+        var walk = Measure.PerOp(rays, i => grid.RayCast(origins[i], dirs[i], 500f, out _, out _));
         var hits = new List<RayHit>();
         var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, ~0, hits));
         sb.AppendLine(Measure.Line("ray 500 u, first hit, service", ours));
         sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter", raw));
         sb.AppendLine(Measure.Ratio("service/raw ratio", ours, raw));
+        // The raw ray searches the terrain's triangles in the tree (the service's path before the grid walk).
+        sb.AppendLine(Measure.Line("ray 500 u, terrain height-grid walk alone", walk));
+        sb.AppendLine(Measure.Ratio("grid walk / raw triangle search", walk, raw));
         var small = SmallMeshWorld();
         var smallRaw = Measure.PerOp(rays, i => small.DynamicTree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
         sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter on a small mesh (the terrain at 8x8 cells, 128 triangles)", smallRaw));

@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         public Sound Sound;
         public bool Loop;
+        public bool IgnorePause;
     }
 
     private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
@@ -70,8 +71,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var alias = Raylib.LoadSoundAlias(source);
         Apply(alias, request.Volume, request.Pan, request.Pitch);
         Raylib.PlaySound(alias);
-        if (paused && !pausePending) Raylib.PauseSound(alias);
-        voices[handle] = new Voice { Sound = alias, Loop = request.Loop };
+        if (paused && !pausePending && !request.IgnorePause) Raylib.PauseSound(alias);
+        voices[handle] = new Voice { Sound = alias, Loop = request.Loop, IgnorePause = request.IgnorePause };
         return handle;
     }
 
@@ -109,7 +110,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private void HoldVoices()
     {
         pausePending = false;
-        foreach (var v in voices.Values) Raylib.PauseSound(v.Sound);
+        foreach (var v in voices.Values)
+            if (!v.IgnorePause) Raylib.PauseSound(v.Sound);
+        // The held voices are silent now; the mix opens again for those that play through the pause.
+        mixTarget = 1f;
+        mixGain = 1f;
     }
 
     public void SetListener(Vector3 position, Quaternion rotation) { } // volume and pan arrive computed
@@ -118,11 +123,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Pump()
     {
         if (pausePending && pauseClock.Elapsed.TotalSeconds >= pauseFade + 0.005) HoldVoices();
-        if (!Ready || paused || voices.Count == 0) return;
+        if (!Ready || voices.Count == 0) return;
         finished.Clear();
         foreach (var kv in voices)
         {
-            if (Raylib.IsSoundPlaying(kv.Value.Sound)) continue;
+            if (Raylib.IsSoundPlaying(kv.Value.Sound) || paused && !kv.Value.IgnorePause) continue;
             if (kv.Value.Loop) Raylib.PlaySound(kv.Value.Sound);
             else finished.Add(kv.Key);
         }

@@ -73,10 +73,13 @@ internal sealed class GpuMeshCache : IDisposable
         m.AllocNormals();
         m.AllocColors();
         m.AllocTexCoords();
+        var weights = src.GroundWeights;
+        if (weights != null) m.AllocTexCoords2();
         var pos = m.VerticesAs<Vector3>();
         var nrm = m.NormalsAs<Vector3>();
         var col = m.ColorsAs<RColor>();
         var uv = m.TexCoordsAs<Vector2>();
+        var ground = weights != null ? m.TexCoords2As<Vector2>() : default;
         var srcColors = MemoryMarshal.Cast<Rgba32, RColor>(src.Colors.AsSpan());
         if (indexed)
         {
@@ -84,6 +87,8 @@ internal sealed class GpuMeshCache : IDisposable
             src.Normals.AsSpan().CopyTo(nrm);
             srcColors.CopyTo(col);
             if (src.Uvs != null && src.Uvs.Length == src.Positions.Length) src.Uvs.AsSpan().CopyTo(uv);
+            if (weights != null)
+                for (int i = 0; i < weights.Length; i++) ground[i] = new Vector2(weights[i], 0f);
             m.AllocIndices();
             var idx = m.IndicesAs<ushort>();
             var si = src.Indices;
@@ -100,6 +105,7 @@ internal sealed class GpuMeshCache : IDisposable
                 nrm[i] = src.Normals[v];
                 col[i] = srcColors[v];
                 if (hasUv) uv[i] = src.Uvs![v];
+                if (weights != null) ground[i] = new Vector2(weights[v], 0f);
             }
         }
         Raylib.UploadMesh(ref m, false);

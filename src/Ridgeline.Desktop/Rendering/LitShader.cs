@@ -8,7 +8,7 @@ namespace Ridgeline.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly int viewPos, sunDir, sunColor, skyAmbient, groundAmbient, fogColor, fogDensity;
+    private readonly int viewPos, sunDir, sunColor, skyAmbient, groundAmbient, fogColor, fogDensity, groundTint;
 
     public LitShader()
     {
@@ -21,6 +21,7 @@ internal sealed class LitShader : IDisposable
         groundAmbient = Loc("groundAmbient");
         fogColor = Loc("fogColor");
         fogDensity = Loc("fogDensity");
+        groundTint = Loc("groundTint");
     }
 
     public Shader Shader { get; }
@@ -38,6 +39,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, skyAmbient, l.SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, groundAmbient, l.GroundAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColor, l.SkyHorizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundTint, l.GroundTint, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogDensity, l.FogDensity / Math.Clamp(drawDistance, 0.05f, 1f), ShaderUniformDataType.Float);
     }
 

@@ -5,28 +5,31 @@ internal static class Shaders
 {
     public const string LitVertex = """
         #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord;
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord; in vec2 vertexTexCoord2;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPosition; out vec3 fragNormal; out vec4 fragColor; out vec2 fragTexCoord;
+        out vec3 fragPosition; out vec3 fragNormal; out vec4 fragColor; out vec2 fragTexCoord; out float fragGround;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
+            // Meshes without ground weights upload no second set of coordinates and read 0 here.
+            fragGround = vertexTexCoord2.x;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition; in vec3 fragNormal; in vec4 fragColor; in vec2 fragTexCoord;
+        in vec3 fragPosition; in vec3 fragNormal; in vec4 fragColor; in vec2 fragTexCoord; in float fragGround;
         uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec3 viewPos;
         uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
-        uniform vec3 fogColor; uniform float fogDensity;
+        uniform vec3 fogColor; uniform float fogDensity; uniform vec3 groundTint;
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            base.rgb = min(base.rgb * mix(vec3(1.0), groundTint, clamp(fragGround, 0.0, 1.0)), vec3(1.0));
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -sunDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);

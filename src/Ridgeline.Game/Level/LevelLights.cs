@@ -15,7 +15,7 @@ public static class LevelLights
 
     public static readonly LevelLight MorningMist = new("Morning mist",
         SunDirection: new(-0.6f, -0.4f, -0.5f), SunColor: new(0.95f, 0.85f, 0.66f),
-        SkyAmbient: new(0.52f, 0.52f, 0.52f), GroundAmbient: new(0.3f, 0.29f, 0.26f), FogDensity: 0.0036f,
+        SkyAmbient: new(0.52f, 0.52f, 0.52f), GroundAmbient: new(0.3f, 0.29f, 0.26f), FogDensity: 0.0062f,
         SkyZenith: new(0.55f, 0.62f, 0.72f), SkyHorizon: new(0.86f, 0.84f, 0.76f), SkyBelow: new(0.7f, 0.7f, 0.66f));
 
     public static readonly LevelLight Overcast = new("Overcast",
@@ -34,7 +34,7 @@ public static class LevelLights
         SkyZenith: new(0.26f, 0.48f, 0.80f), SkyHorizon: new(0.80f, 0.84f, 0.86f), SkyBelow: new(0.52f, 0.56f, 0.56f));
 
     public static readonly LevelLight GoldenHour = new("Golden hour",
-        SunDirection: new(0.55f, -0.3f, 0.75f), SunColor: new(1.0f, 0.78f, 0.5f),
+        SunDirection: new(-0.95f, -0.2f, -0.29f), SunColor: new(1.0f, 0.74f, 0.45f),
         SkyAmbient: new(0.42f, 0.42f, 0.5f), GroundAmbient: new(0.3f, 0.24f, 0.17f), FogDensity: 0.0018f,
         SkyZenith: new(0.30f, 0.46f, 0.74f), SkyHorizon: new(0.96f, 0.82f, 0.6f), SkyBelow: new(0.58f, 0.52f, 0.44f));
 
@@ -50,6 +50,6 @@ public static class LevelLights
 
     public static readonly LevelLight StormDusk = new("Storm at dusk",
         SunDirection: new(0.9f, -0.12f, 0.2f), SunColor: new(0.95f, 0.42f, 0.22f),
-        SkyAmbient: new(0.4f, 0.37f, 0.46f), GroundAmbient: new(0.25f, 0.2f, 0.19f), FogDensity: 0.002f,
+        SkyAmbient: new(0.46f, 0.42f, 0.52f), GroundAmbient: new(0.28f, 0.23f, 0.22f), FogDensity: 0.002f,
         SkyZenith: new(0.16f, 0.16f, 0.24f), SkyHorizon: new(0.62f, 0.38f, 0.3f), SkyBelow: new(0.3f, 0.24f, 0.24f));
 }

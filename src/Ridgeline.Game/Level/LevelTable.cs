@@ -20,6 +20,8 @@ public static class LevelTable
             "New here? The nine hints below teach the controls, and finishing them wins the level too.",
             "East meadow", LevelLights.Dawn, Meadow, p => new(
                 Walk: p.Loop((-30, 95), (-5, 120), (30, 128), (42, 98), (10, 80)),
+                Ground: GroundTints.Dew,
+                Groves: new[] { p.Grove(-26, 32, 8, 6), p.Grove(16, 22, 5, 3, StandKind.Boulders), p.Grove(70, 150, 25, 16) },
                 Animals: new[]
                 {
                     p.Animal(Doe, Grazer, 14, 62, 95f), p.Animal(Buck, Grazer, -24, 76, 60f),
@@ -31,7 +33,8 @@ public static class LevelTable
             "Noon below the treeline. Deer walk the edge of the pines, one is hidden among them. Two kills.",
             "Treeline", LevelLights.Noon, Forest, p => new(
                 Walk: p.Loop((-40, 90), (-10, 115), (35, 125), (50, 95), (5, 75)),
-                Groves: new[] { p.Grove(0, 165, 45, 70), p.Grove(-70, 120, 30, 30) },
+                Groves: new[] { p.Grove(0, 165, 45, 70), p.Grove(-70, 120, 30, 30), p.Grove(-30, 18, 8, 5) },
+                Ground: GroundTints.Spring,
                 Animals: new[]
                 {
                     p.Animal(Doe, Walker, -20, 100), p.Animal(Buck, Walker, 40, 112), p.Animal(Doe, Grazer, 25, 60, -80f),
@@ -43,6 +46,9 @@ public static class LevelTable
             "The herd moves at dawn: it runs a wide loop across the flats in the mist. Three kills; lead the runners.",
             "Misty flats", LevelLights.MorningMist, Meadow, p => new(
                 Go: p.Loop((-50, 70), (-10, 95), (40, 100), (75, 80), (85, 45), (60, 25), (15, 30), (-30, 45)),
+                Ground: GroundTints.Dew,
+                Groves: new[] { p.Grove(38, 10, 8, 4, StandKind.Boulders), p.Grove(-40, 18, 8, 3, StandKind.Boulders),
+                    p.Grove(-90, 120, 25, 14), p.Grove(120, 110, 25, 14) },
                 Animals: new[]
                 {
                     p.Animal(HerdDeer, Herd, -40, 70), p.Animal(HerdDeer, Herd, -44, 64), p.Animal(HerdDeer, Herd, -36, 76),
@@ -57,6 +63,9 @@ public static class LevelTable
             "Eastern valley", LevelLights.Overcast, Meadow, p => new(
                 Walk: p.Loop((-35, 80), (-20, 120), (20, 135), (40, 100), (15, 70)),
                 Roaming: new[] { p.Roam(Boar, 20, 90, 4) },
+                Ground: GroundTints.Autumn,
+                Groves: new[] { p.Grove(-24, 14, 7, 4, StandKind.Autumn), p.Grove(-75, 65, 20, 14, StandKind.Autumn),
+                    p.Grove(80, 85, 20, 14, StandKind.Autumn), p.Grove(70, 200, 30, 18, StandKind.Autumn) },
                 Animals: new[]
                 {
                     p.Animal(Doe, Walker, -30, 90), p.Animal(Buck, Walker, 30, 120), p.Animal(Doe, Grazer, 5, 58, 70f),
@@ -65,11 +74,14 @@ public static class LevelTable
                 },
                 Task: new LevelMission(Mission.Mission4, new[] { p.Animal(Buck, Grazer, 28, 150, 70f) }))),
 
-        Row(5, new(-34.71588f, -10.09f, -47.54092f), -311.801f, target: 40, time: 180f, cartridges: 12,
+        Row(5, new(-34.71588f, -8.6f, -47.54092f), -311.801f, target: 40, time: 180f, cartridges: 12,
             "Dusk at the lake in the basin. A rock fall blocks the shore path: walk up to the charge just ahead to set it, " +
             "then get 8 m clear before it blows 15 seconds later. Four kills win as well; a headshot is worth five.",
             "Basin lake", LevelLights.Dusk, Lake, p => new(
                 Walk: p.Loop((29, 70), (4, 107), (31, 142), (73, 127), (72, 83)),
+                Ground: GroundTints.Lush,
+                Groves: new[] { p.Grove(-40, 30, 9, 7, StandKind.Autumn), p.Grove(85, 160, 22, 14, StandKind.Autumn) },
+                Look: 20f,
                 Animals: new[]
                 {
                     p.Animal(Doe, Walker, -10, 90), p.Animal(Doe, Walker, 0, 120), p.Animal(Buck, Walker, 90, 110),
@@ -84,6 +96,8 @@ public static class LevelTable
             "River bend", LevelLights.Afternoon, River, p => new(
                 Walk: p.Loop((-45, 100), (-30, 130), (10, 135), (20, 105), (-10, 92)),
                 Roaming: new[] { p.Roam(Boar, 0, 120, 3) },
+                Ground: GroundTints.LateSummer,
+                Ponds: new[] { p.Pond(3, 52, 15) },
                 Animals: new[]
                 {
                     p.Animal(Doe, Wary, 10, 100), p.Animal(Doe, Wary, 5, 120), p.Animal(Buck, Wary, -40, 115),
@@ -101,6 +115,8 @@ public static class LevelTable
             "Open range", LevelLights.GoldenHour, Hills, p => new(
                 Walk: p.Loop((-40, 70), (-15, 110), (30, 120), (50, 85), (10, 60)),
                 Go: p.Loop((-60, 130), (-20, 165), (40, 180), (60, 160), (70, 110), (45, 75), (0, 90), (-45, 100)),
+                Ground: GroundTints.Golden,
+                Groves: new[] { p.Grove(34, 28, 9, 5, StandKind.Boulders), p.Grove(-48, 36, 9, 4, StandKind.Boulders) },
                 Animals: new[]
                 {
                     p.Animal(Doe, Grazer, 10, 50, 90f), p.Animal(Doe, Grazer, -25, 66, 45f), p.Animal(Doe, Walker, -40, 75),
@@ -115,6 +131,9 @@ public static class LevelTable
             "Far slopes", LevelLights.ColdFront, Hills, p => new(
                 Walk: p.Loop((-30, 110), (0, 150), (40, 160), (55, 120), (15, 95)),
                 Roaming: new[] { p.Roam(Wolf, 10, 130, 3) },
+                Ground: GroundTints.Frost,
+                Groves: new[] { p.Grove(-40, 30, 12, 10, StandKind.Frosted), p.Grove(48, 55, 14, 10, StandKind.Frosted),
+                    p.Grove(18, 24, 8, 5, StandKind.Boulders), p.Grove(-80, 160, 30, 20, StandKind.Frosted) },
                 Animals: new[]
                 {
                     p.Animal(Doe, Walker, -20, 115), p.Animal(Buck, Walker, 40, 150), p.Animal(Doe, Grazer, -45, 80, 60f),
@@ -128,7 +147,12 @@ public static class LevelTable
             "watch for movement between the trees. Three kills.",
             "Old forest", LevelLights.ForestMist, Forest, p => new(
                 Walk: p.Loop((-25, 38), (-15, 55), (20, 60), (35, 45), (10, 32)),
-                Groves: new[] { p.Grove(0, 70, 60, 150), p.Grove(-60, 30, 25, 40), p.Grove(60, 40, 25, 40) },
+                Groves: new[]
+                {
+                    p.Grove(0, 70, 60, 150), p.Grove(-60, 30, 25, 40), p.Grove(60, 40, 25, 40),
+                    p.Grove(-22, 10, 13, 18), p.Grove(24, 14, 13, 18), p.Grove(0, -20, 25, 30), p.Grove(0, 30, 16, 14),
+                },
+                Ground: GroundTints.Moss,
                 Roaming: new[] { p.Roam(Boar, 0, 70, 3) },
                 Animals: new[]
                 {
@@ -143,6 +167,8 @@ public static class LevelTable
             "Storm ridge", LevelLights.StormDusk, Storm, p => new(
                 Walk: p.Loop((-35, 60), (-20, 95), (25, 100), (45, 65), (10, 48)),
                 Stalk: p.Route((55, 165), (15, 90), (0, 3)),
+                Ground: GroundTints.Scorched,
+                Groves: new[] { p.Grove(-20, 28, 9, 5, StandKind.Boulders), p.Grove(24, 36, 8, 4, StandKind.Boulders) },
                 Animals: new[]
                 {
                     p.Animal(Theropod, Stalker, 60, 172, 190f),
@@ -183,10 +209,12 @@ public static class LevelTable
         string place, LevelLight light, LevelCharacter character, Func<Plan, Plan.Parts> content)
     {
         var parts = content(new Plan(start, yaw));
-        return new LevelRow(number, start, yaw, target, time, cartridges, mission, new LevelContent(place, light,
+        // The content is planned on the heading; the hunter may first face a little off it, toward the place's water or ridge.
+        return new LevelRow(number, start, yaw + parts.Look, target, time, cartridges, mission, new LevelContent(place, light,
             parts.Walk ?? Array.Empty<Vector2>(), parts.Go ?? Array.Empty<Vector2>(), parts.Stalk ?? Array.Empty<Vector2>(),
             parts.Animals ?? Array.Empty<AnimalPlacement>(), parts.Roaming ?? Array.Empty<RoamingHerd>(),
-            parts.Groves ?? Array.Empty<Grove>(), parts.Task, character));
+            parts.Groves ?? Array.Empty<Grove>(), parts.Ponds ?? Array.Empty<Pond>(), parts.Ground ?? GroundTints.Spring,
+            parts.Task, character));
     }
 
     /// <summary>Turns (right, ahead) of a start into world (x, z).</summary>
@@ -197,7 +225,8 @@ public static class LevelTable
         private Vector2 Right => new(ahead.Y, -ahead.X);
 
         public sealed record Parts(Vector2[]? Walk = null, Vector2[]? Go = null, Vector2[]? Stalk = null,
-            AnimalPlacement[]? Animals = null, RoamingHerd[]? Roaming = null, Grove[]? Groves = null, LevelMission? Task = null);
+            AnimalPlacement[]? Animals = null, RoamingHerd[]? Roaming = null, Grove[]? Groves = null, LevelMission? Task = null,
+            Pond[]? Ponds = null, Vector3? Ground = null, float Look = 0f);
 
         public Vector2 At(float right, float forward) => origin + Right * right + ahead * forward;
 
@@ -216,6 +245,9 @@ public static class LevelTable
 
         public RoamingHerd Roam(AnimalKind kind, float right, float forward, int count) => new(kind, At(right, forward), count);
 
-        public Grove Grove(float right, float forward, float radius, int trees) => new(At(right, forward), radius, trees);
+        public Grove Grove(float right, float forward, float radius, int trees, StandKind kind = StandKind.Pines) =>
+            new(At(right, forward), radius, trees, kind);
+
+        public Pond Pond(float right, float forward, float radius) => new(At(right, forward), radius);
     }
 }

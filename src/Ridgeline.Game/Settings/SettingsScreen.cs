@@ -1,13 +1,14 @@
 using System.Globalization;
 using Ridgeline.Game.Content.Layouts;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Game.Settings;
 
 /// <summary>
-/// The settings screen over the main menu or the pause panel: a page of view, gamepad and display settings and
-/// a page of key bindings. Every change is stored and in force at once. A key slot waits for the next key
+/// The settings screen over the main menu or the pause panel: a page of view, gamepad and display settings, a
+/// page of key bindings and a page of the sound groups' volumes and the test adverts. Every change is stored and in force at once. A key slot waits for the next key
 /// (a mouse button or a wheel step counts): a key another action holds is refused with its holder named,
 /// Escape cancels. The back key closes the screen (or cancels a wait) before the screen under it sees it.
 /// </summary>
@@ -17,14 +18,20 @@ public sealed class SettingsScreen : Component, IFrameTick
     public SceneObject Root = null!;
     public SceneObject GeneralPage = null!;
     public SceneObject KeysPage = null!;
-    public ButtonWidget? GeneralTab, KeysTab;
+    public SceneObject SoundPage = null!;
+    public ButtonWidget? GeneralTab, KeysTab, SoundTab;
     public TextWidget Message = null!;
 
     public SliderWidget MouseSlider = null!, ScopedSlider = null!, FovSlider = null!, PadSlider = null!;
     public TextWidget MouseValue = null!, ScopedValue = null!, FovValue = null!, PadValue = null!;
-    public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!;
+    public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!, BulletTimeButton = null!;
     public TextWidget PadText = null!;
     public ButtonWidget RestoreButton = null!;
+
+    /// <summary>One slider and its number per sound group, in the order of <see cref="GameSettings.Groups"/>.</summary>
+    public SliderWidget[] VolumeSliders = Array.Empty<SliderWidget>();
+    public TextWidget[] VolumeValues = Array.Empty<TextWidget>();
+    public ButtonWidget TestAdvertsButton = null!;
 
     /// <summary>The key slot buttons, two per action of <see cref="ControlBindings.Actions"/> (the second may be null).</summary>
     public ButtonWidget?[] KeyButtons = Array.Empty<ButtonWidget?>();
@@ -32,6 +39,7 @@ public sealed class SettingsScreen : Component, IFrameTick
     private int captureAction = -1, captureSlot = -1;
     private int captureFrame;
     private string? shownPad = "";
+    private bool shownFullscreen;
 
     public bool IsOpen => Root != null && Root.ActiveSelf;
 
@@ -57,19 +65,26 @@ public sealed class SettingsScreen : Component, IFrameTick
         Engine.Current?.Ui.SetFocus(null);
     }
 
-    public void ShowGeneral() => ShowPage(keys: false);
-    public void ShowKeys() => ShowPage(keys: true);
+    public void ShowGeneral() => ShowPage(GeneralPage);
+    public void ShowKeys() => ShowPage(KeysPage);
+    public void ShowSound() => ShowPage(SoundPage);
 
-    private void ShowPage(bool keys)
+    private void ShowPage(SceneObject page)
     {
         EndCapture();
-        GeneralPage.SetActive(!keys);
-        KeysPage.SetActive(keys);
-        if (GeneralTab != null) GeneralTab.Color = keys ? UiKit.ButtonColor : UiKit.AccentButtonColor;
-        if (KeysTab != null) KeysTab.Color = keys ? UiKit.AccentButtonColor : UiKit.ButtonColor;
-        if (GeneralTab != null) GeneralTab.LabelColor = keys ? UiKit.Gold : UiKit.AccentLabelColor;
-        if (KeysTab != null) KeysTab.LabelColor = keys ? UiKit.AccentLabelColor : UiKit.Gold;
-        Message.Text = keys ? "Choose a key slot, then press the new key. Escape cancels." : "";
+        MarkTab(GeneralPage, GeneralTab, page);
+        MarkTab(KeysPage, KeysTab, page);
+        if (SoundPage != null) MarkTab(SoundPage, SoundTab, page);
+        Message.Text = page == KeysPage ? "Choose a key slot, then press the new key. Escape cancels." : "";
+    }
+
+    private static void MarkTab(SceneObject page, ButtonWidget? tab, SceneObject shown)
+    {
+        bool on = page == shown;
+        page.SetActive(on);
+        if (tab == null) return;
+        tab.Color = on ? UiKit.AccentButtonColor : UiKit.ButtonColor;
+        tab.LabelColor = on ? UiKit.AccentLabelColor : UiKit.Gold;
     }
 
     public void SetMouseSensitivity(float v) { S.SetMouseSensitivity((int)MathF.Round(v)); Refresh(); }
@@ -78,8 +93,12 @@ public sealed class SettingsScreen : Component, IFrameTick
     public void SetPadSensitivity(float v) { S.SetPadSensitivity((int)MathF.Round(v)); Refresh(); }
     public void ToggleInvertY() { S.SetInvertY(!S.InvertY); Refresh(); }
     public void ToggleHeadBob() { S.SetHeadBob(!S.HeadBob); Refresh(); }
+    public void ToggleBulletTime() { S.SetBulletTime(!S.BulletTime); Refresh(); }
     public void TogglePadInvertY() { S.SetPadInvertY(!S.PadInvertY); Refresh(); }
-    public void ToggleFullscreen() { S.SetFullscreen(!S.Fullscreen); Refresh(); }
+    public void SetVolume(AudioBus group, float v) { S.SetVolume(group, (int)MathF.Round(v)); Refresh(); }
+    public void ToggleTestAdverts() { S.SetTestAdverts(!S.TestAdvertsInForce); Refresh(); }
+    // From what the window shows now: F11 may have switched it since the setting was stored.
+    public void ToggleFullscreen() { S.SetFullscreen(!Screen.Fullscreen); Refresh(); }
 
     public void RestoreDefaults()
     {
@@ -122,6 +141,7 @@ public sealed class SettingsScreen : Component, IFrameTick
         if (!IsOpen) return;
         if (captureAction >= 0) Capture();
         else if (InputLayer.TakeBack()) Close();
+        if (Screen.Fullscreen != shownFullscreen) Refresh();
         var pad = Engine.Current!.Input.PadName;
         if (!ReferenceEquals(pad, shownPad))
         {
@@ -177,7 +197,16 @@ public sealed class SettingsScreen : Component, IFrameTick
         InvertButton.Label = s.InvertY ? "ON" : "OFF";
         HeadBobButton.Label = s.HeadBob ? "ON" : "OFF";
         PadInvertButton.Label = s.PadInvertY ? "ON" : "OFF";
-        FullscreenButton.Label = s.Fullscreen ? "FULLSCREEN" : "WINDOWED";
+        BulletTimeButton.Label = s.BulletTime ? "ON" : "OFF";
+        for (int g = 0; g < VolumeSliders.Length; g++)
+        {
+            int v = s.Volume(GameSettings.Groups[g]);
+            VolumeSliders[g].SetValueWithoutNotify(v);
+            VolumeValues[g].Text = v.ToString(CultureInfo.InvariantCulture);
+        }
+        if (TestAdvertsButton != null) TestAdvertsButton.Label = s.TestAdvertsInForce ? "ON" : "OFF";
+        shownFullscreen = Screen.Fullscreen;
+        FullscreenButton.Label = shownFullscreen ? "FULLSCREEN" : "WINDOWED";
         var actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Length; i++)
             for (int slot = 0; slot < 2; slot++)

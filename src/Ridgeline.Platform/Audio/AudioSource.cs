@@ -54,6 +54,14 @@ public sealed class AudioSource : Component, IFrameTick
     /// </summary>
     public bool TravelDelay { get; set; }
 
+    /// <summary>
+    /// Plays through the game's global pause (the clicks of a pause menu). A suspension under a full-window advert
+    /// still holds it.
+    /// </summary>
+    public bool IgnorePause { get; set; }
+
+    private bool Held(AudioSystem audio) => IgnorePause ? audio.Suspended : audio.Holding;
+
     /// <summary>Whether <see cref="Play"/> repeats the clip until stopped.</summary>
     public bool Loop { get; set; }
 
@@ -138,7 +146,7 @@ public sealed class AudioSource : Component, IFrameTick
     void IFrameTick.FrameTick()
     {
         var audio = Owner.engine.Audio;
-        if (audio.Holding || voices.Count == 0) return;
+        if (Held(audio) || voices.Count == 0) return;
         float dt = Clock.UnscaledDeltaTime;
         int frame = Clock.FrameCount;
         Spatialise(audio, out float gain, out float pan);
@@ -196,7 +204,7 @@ public sealed class AudioSource : Component, IFrameTick
             float d = Vector3.Distance(Transform.Position, audio.ListenerPosition);
             if (d > minDistance && audio.SpeedOfSound > 0f) v.Delay = d / audio.SpeedOfSound;
         }
-        if (!audio.Holding && v.Delay <= 0)
+        if (!Held(audio) && v.Delay <= 0)
         {
             Spatialise(audio, out float gain, out float pan);
             StartVoice(ref v, gain, pan);
@@ -211,7 +219,7 @@ public sealed class AudioSource : Component, IFrameTick
         v.SentPan = pan;
         v.SentPitch = pitch;
         v.StartFrame = Clock.FrameCount;
-        v.Handle = audio.Device.Play(new AudioPlayRequest(v.Clip, Owner.Path, v.SentVolume, pan, pitch, v.Loop, Clock.Time));
+        v.Handle = audio.Device.Play(new AudioPlayRequest(v.Clip, Owner.Path, v.SentVolume, pan, pitch, v.Loop, Clock.Time, IgnorePause));
         if (v.Handle == 0) v.Handle = -1; // a device that gives no handle still must not make the voice wait again
     }
 

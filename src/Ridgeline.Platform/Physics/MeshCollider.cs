@@ -28,6 +28,15 @@ public sealed class MeshCollider : Collider
     /// <summary>Optional height query over the same triangles, for the capsule mover's open-ground path.</summary>
     public IHeightField? HeightField { get; set; }
 
+    /// <summary>
+    /// Optional grid of the same triangles: while it describes the mesh exactly (checked when the collider is
+    /// enabled) and the object is not scaled, rays walk the grid instead of searching the mesh's triangles.
+    /// </summary>
+    public HeightGrid? Grid { get; set; }
+
+    /// <summary>Set while the physics world answers this collider's rays from <see cref="Grid"/>.</summary>
+    internal bool RaysByGrid { get; set; }
+
     public void SetMesh(Vector3[] meshVertices, int[] meshIndices)
     {
         ArgumentNullException.ThrowIfNull(meshVertices);

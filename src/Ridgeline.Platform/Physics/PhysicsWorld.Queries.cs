@@ -19,7 +19,9 @@ public sealed partial class PhysicsWorld
     private void EnsureRayFilters()
     {
         if (rayPre != null) return;
-        rayPre = proxy => Collider.Of(proxy) is { } c && !c.IsTrigger && ((queryMask >> c.Layer) & 1) != 0 && c != queryIgnore;
+        // Grid colliders are answered by their grid walk, not by their triangles in the tree.
+        rayPre = proxy => Collider.Of(proxy) is { } c && !c.IsTrigger && ((queryMask >> c.Layer) & 1) != 0 && c != queryIgnore &&
+                          c is not MeshCollider { RaysByGrid: true };
         // A ray that starts inside a convex shape reports it at distance 0 with no normal: skip it.
         rayPostFirst = r => r.Lambda > 0f || r.Normal != JVector.Zero;
         rayPostAll = r =>
@@ -56,10 +58,13 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryIgnore = ignore;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f);
-        bool found = world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
+        SyncForQueries(origin, origin + direction * max, 0f, layerMask);
+        bool gridHit = GridRayFirst(origin, direction, max, layerMask, ignore, out hit);
+        // Past the ground nothing else can be the first hit: the tree only looks nearer.
+        float reach = gridHit ? hit.Distance : max;
+        bool found = world.DynamicTree.RayCast(origin, direction, reach, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
         queryIgnore = null;
-        if (!found || Collider.Of(proxy) is not { } c || lambda > max) return false;
+        if (!found || Collider.Of(proxy) is not { } c || lambda > reach) return gridHit;
         hit = new RayHit(origin + direction * lambda, normal, lambda, c);
         return true;
     }
@@ -84,10 +89,10 @@ public sealed partial class PhysicsWorld
         queryDir = direction;
         queryAll = results;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f);
+        SyncForQueries(origin, origin + direction * max, 0f, layerMask);
         queryStopMask = stopMask;
-        queryStopDistance = max;
-        world.DynamicTree.RayCast(origin, direction, max, rayPre, rayPostAll, out _, out _, out _);
+        queryStopDistance = GridRayAll(origin, direction, max, layerMask, stopMask, results);
+        world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);
         queryAll = null;
         queryStopMask = 0;
         max = queryStopDistance;
@@ -125,7 +130,7 @@ public sealed partial class PhysicsWorld
         probeSphere ??= new SphereShape(radius);
         if (probeSphere.Radius != radius) probeSphere.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        SyncForQueries(box);
+        SyncForQueries(box, layerMask, includeTriggers);
         queryScratch.Clear();
         world.DynamicTree.Query(queryScratch, box);
         JVector pos = center;

@@ -7,17 +7,21 @@ namespace Ridgeline.Platform.Rendering;
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Rgba32[] colors, int[] indices, Vector2[]? uvs = null)
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Rgba32[] colors, int[] indices, Vector2[]? uvs = null,
+        float[]? groundWeights = null)
     {
         if (normals.Length != positions.Length || colors.Length != positions.Length)
             throw new ArgumentException("Every vertex needs a position, a normal and a colour.");
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triangles.");
+        if (groundWeights != null && groundWeights.Length != positions.Length)
+            throw new ArgumentException("A mesh with ground weights needs one for every vertex.");
         Name = name;
         Positions = positions;
         Normals = normals;
         Colors = colors;
         Indices = indices;
         Uvs = uvs;
+        GroundWeights = groundWeights;
         RecalculateBounds();
     }
 
@@ -26,6 +30,12 @@ public sealed class Mesh
     public Vector3[] Normals { get; }
     public Rgba32[] Colors { get; }
     public Vector2[]? Uvs { get; }
+
+    /// <summary>
+    /// Per vertex, how much of the scene's <see cref="SceneEnvironment.GroundTint"/> the colour takes (0 none, 1 all):
+    /// grass on the terrain, not its rock. Null for every other mesh.
+    /// </summary>
+    public float[]? GroundWeights { get; }
     public int[] Indices { get; }
     public int TriangleCount => Indices.Length / 3;
 

@@ -24,6 +24,12 @@ public sealed class SceneEnvironment : Component
     public Vector3 SkyHorizon { get; set; } = new(0.74f, 0.83f, 0.91f);
     public Vector3 SkyBelow { get; set; } = new(0.52f, 0.58f, 0.6f);
 
+    /// <summary>
+    /// Multiplies the colour of ground that carries weights (<see cref="Mesh.GroundWeights"/>): lush, dry, autumn or
+    /// frosty grass on the same terrain. Components may exceed 1 to lighten; white leaves the ground as built.
+    /// </summary>
+    public Vector3 GroundTint { get; set; } = Vector3.One;
+
     /// <summary>The sun direction normalised; straight down when it was set to zero or to something not finite.</summary>
     public Vector3 SunDirectionNormalized
     {

@@ -53,6 +53,11 @@ public class TerrainTests
             Assert.Equal(TerrainData.HeightAt(x, z), hit.Point.Y, 2);
             Assert.Equal(Layers.Terrain, hit.SceneObject.Layer);
         }
+        // Rays walk the height grid only while it is exactly the collision mesh.
+        Assert.True(PhysicsApi.RayCast(new Vector3(0, 200, 0), -Vector3.UnitY, out var any, 400f, Layers.Mask(Layers.Terrain)));
+        var mesh = Assert.IsType<MeshCollider>(any.Collider);
+        Assert.Same(TerrainData.Shared.Grid, mesh.Grid);
+        Assert.True(mesh.Grid!.Describes(mesh.Vertices, mesh.Indices));
     }
 
     [Fact]

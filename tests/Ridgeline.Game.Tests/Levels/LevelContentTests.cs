@@ -1,5 +1,7 @@
 using Ridgeline.Game.Content.Environment;
+using Ridgeline.Game.Content.Levels;
 using Ridgeline.Game.Level;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Tests.Levels;
 
@@ -49,6 +51,32 @@ public sealed class LevelContentTests
         // Only the stalker's route is meant to end at the hunter.
         if (row.Content.Stalk.Length > 0) Assert.InRange(Vector2.Distance(row.Content.Stalk[^1], start), 0f, 5f);
         Assert.True(Nearest(Closed(row.Content.Go), start) > 30f, "the herd runs over the hunter");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_levels_trees_and_boulders_crowd_the_hunter_but_stand_clear_of_his_feet_and_of_every_animal_and_route(int level)
+    {
+        var row = LevelTable.Row(level);
+        var c = row.Content;
+        using var engine = new Engine(new EngineOptions { GameAssemblies = new[] { typeof(LevelBuilder).Assembly } });
+        SceneObject? built = null;
+        engine.Build(() => built = LevelBuilder.Build(row).Level);
+        var stands = new List<Vector2>();
+        foreach (var child in built!.Transform.Children)
+            if (child.Owner.Name.StartsWith("Grove", StringComparison.Ordinal))
+                stands.Add(new Vector2(child.Position.X, child.Position.Z));
+        Assert.Equal(c.Groves.Length > 0, stands.Count > 0);
+        var start = new Vector2(row.Start.X, row.Start.Z);
+        float clear = SceneryBuilder.RouteClearance - 1e-3f;
+        foreach (var p in stands)
+        {
+            Assert.True(Vector2.Distance(p, start) >= LevelBuilder.StandClearOfStart - 1e-3f, "a stand on the hunter's spot at " + p);
+            Assert.All(c.Animals.Concat(c.Mission.Quarry),
+                a => Assert.True(Vector2.Distance(a.At, p) >= clear, "a stand inside " + a.Kind + " at " + p));
+            foreach (var route in new[] { Closed(c.Walk), Closed(c.Go), c.Stalk })
+                if (route.Length > 1) Assert.True(Nearest(route, p) >= clear, "a stand across a route at " + p);
+        }
     }
 
     [Fact]

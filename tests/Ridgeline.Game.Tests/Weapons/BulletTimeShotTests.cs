@@ -107,6 +107,38 @@ public sealed class BulletTimeShotTests
         Assert.Contains("Level Complete Fun", output);
     }
 
+    [Fact]
+    public void The_scope_picture_gives_way_to_the_action_view_and_comes_back_with_the_eye()
+    {
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, 0) });
+        run.Seconds(1f);
+        var handler = run.Player.GetComponent<GunHanddle>()!;
+        var aim = run.Player.GetComponent<Ridgeline.Game.Player.FPSController>()!;
+        var scope = run.Object("ScopeCanvas/ZoomScope");
+        var eye = run.Get<Ridgeline.Platform.Rendering.Camera>("Main_Player/FPSCamera");
+        var action = run.Get<AS_ActionCamera>("ActionCamera");
+        var buck = run.Object("Level1/Buck1/Body");
+        aim.AimAt(buck.Transform.TransformPoint(buck.GetComponent<BoxCollider>()!.Center));
+        handler.Zoom();
+        run.Seconds(0.5f);
+        Assert.True(scope.ActiveSelf);
+
+        // The hit-slow preset takes the view some frames into the flight, when the buck comes within its look-ahead.
+        action.UsePreset(2);
+        handler.Shoot();
+        int frames = 0;
+        while (eye.Enabled && frames++ < 120) run.Frames(1);
+        Assert.True(action.InAction, "the bullet-time camera never took the view");
+        Assert.True(frames > 1, "the view was taken before the scope came back after the shot");
+        run.Frames(2);
+        Assert.False(scope.ActiveSelf, "the scope picture over the action view");
+
+        while (!eye.Enabled && frames++ < 900) run.Frames(1);
+        run.Frames(2);
+        Assert.True(eye.Enabled);
+        Assert.True(scope.ActiveSelf, "the scope picture did not come back with the eye");
+    }
+
     /// <summary>What one dump says about the view, the time and the hunt.</summary>
     private sealed record View(float TimeScale, bool EyeOn, bool ActionOn, bool Killed, float ShotDistance, int Score, int PresetFixed)
     {

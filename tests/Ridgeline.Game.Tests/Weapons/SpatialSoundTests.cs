@@ -121,6 +121,12 @@ public sealed class SpatialSoundTests
         Assert.True(thud.IsPlaying);
         Assert.True(thud.Pitch >= 0.5f);
 
+        // The pause panel's own buttons still click.
+        int clicks = device.Played.Count(p => p.Clip == SoundBank.UiClick.Name);
+        run.Click("HUD/pnPause/Card/btn_Settings");
+        run.Frames(1);
+        Assert.Equal(clicks + 1, device.Played.Count(p => p.Clip == SoundBank.UiClick.Name));
+
         run.Game.btn_resume();
         Assert.False(device.Paused);
         run.Frames(2);

@@ -161,6 +161,31 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_that_ignores_the_pause_plays_through_it_but_not_through_a_suspension()
+    {
+        var (e, device) = Start();
+        using var _ = e;
+        var menu = Source("Menu");
+        menu.IgnorePause = true;
+        var world = Source("World");
+        e.Step(TestEngine.Frame);
+        AudioListener.Pause = true;
+        world.PlayOneShot(Tone("Held", 0.1f));
+        menu.PlayOneShot(Tone("Click", 0.5f));
+        var click = Assert.Single(device.Played);
+        Assert.Equal("Click", click.Clip);
+        e.StepFrames(6);
+        Assert.True(menu.IsPlaying);
+        e.StepFrames(30);
+        Assert.False(menu.IsPlaying);                    // it ran its length while the rest was held
+        Assert.True(world.IsPlaying);
+
+        e.Audio.Suspended = true;
+        menu.PlayOneShot(Tone("Under the advert", 0.1f));
+        Assert.Single(device.Played);
+    }
+
+    [Fact]
     public void Bus_volumes_scale_their_sources_and_pitch_never_drops_under_half()
     {
         var (e, device) = Start();

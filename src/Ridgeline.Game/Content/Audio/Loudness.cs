@@ -59,32 +59,56 @@ public static class Loudness
     /// <summary>True peak in dBFS: the highest of the samples and three points between each pair (windowed sinc).</summary>
     public static float TruePeak(float[] samples) => ToDb(TruePeakLinear(samples));
 
-    public static float TruePeakLinear(float[] samples)
+    public static float TruePeakLinear(float[] samples) => TruePeakLinear(samples, null);
+
+    /// <summary>
+    /// The true peak; with <paramref name="around"/>, also each sample's own peak: the highest of it and the points
+    /// between it and the next (left at the sample's value where the wave is too quiet to overshoot).
+    /// </summary>
+    public static float TruePeakLinear(float[] samples, float[]? around)
     {
         float peak = 0f;
         foreach (var v in samples) peak = MathF.Max(peak, MathF.Abs(v));
-        // Between samples the wave can only overshoot near loud samples; skip the quiet stretches.
-        float near = peak * 0.5f;
-        const int Taps = 16;
+        if (around != null)
+            for (int i = 0; i < samples.Length; i++) around[i] = MathF.Abs(samples[i]);
+        // Between samples the wave overshoots only near loud samples (by far less than 3 dB in practice); skip the rest.
+        float near = peak * 0.7f;
+        var kernel = Kernel;
         for (int i = 0; i + 1 < samples.Length; i++)
         {
             if (MathF.Abs(samples[i]) < near && MathF.Abs(samples[i + 1]) < near) continue;
-            for (int phase = 1; phase < 4; phase++)
+            for (int phase = 0; phase < 3; phase++)
             {
-                double t = phase / 4.0, sum = 0;
-                for (int j = -Taps + 1; j <= Taps; j++)
+                double sum = 0;
+                int k = phase * 2 * Taps;
+                for (int j = -Taps + 1; j <= Taps; j++, k++)
                 {
                     int n = i + j;
-                    if (n < 0 || n >= samples.Length) continue;
-                    double x = j - t;
-                    double sinc = Math.Sin(Math.PI * x) / (Math.PI * x);
-                    double win = 0.5 + 0.5 * Math.Cos(Math.PI * x / (Taps + 1));
-                    sum += samples[n] * sinc * win;
+                    if ((uint)n < (uint)samples.Length) sum += samples[n] * kernel[k];
                 }
-                peak = MathF.Max(peak, (float)Math.Abs(sum));
+                float p = (float)Math.Abs(sum);
+                peak = MathF.Max(peak, p);
+                if (around != null && p > around[i]) around[i] = p;
             }
         }
         return peak;
+    }
+
+    private const int Taps = 16;
+
+    // Windowed-sinc weights for the points a quarter, a half and three quarters of the way to the next sample.
+    private static readonly double[] Kernel = MakeKernel();
+
+    private static double[] MakeKernel()
+    {
+        var k = new double[3 * 2 * Taps];
+        for (int phase = 0; phase < 3; phase++)
+            for (int j = -Taps + 1; j <= Taps; j++)
+            {
+                double x = j - (phase + 1) / 4.0;
+                k[phase * 2 * Taps + j + Taps - 1] = Math.Sin(Math.PI * x) / (Math.PI * x) * (0.5 + 0.5 * Math.Cos(Math.PI * x / (Taps + 1)));
+            }
+        return k;
     }
 
     public static float ToDb(float linear) => linear > 1e-6f ? 20f * MathF.Log10(linear) : Silence;

@@ -44,6 +44,11 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> levelComplete = new(() => Make("LevelComplete", BuildLevelComplete));
     private static readonly Lazy<AudioClip> gameOver = new(() => Make("GameOver", BuildGameOver));
 
+    // The front end's theme brought to the music level, so the menus' clicks sit on top of it.
+    private static readonly Lazy<AudioClip> menuMusic = new(() =>
+        new AudioClip(MenuTheme.Clip.Name, new Synth(MenuTheme.Clip.Samples, MenuTheme.SampleRate).Finish(SoundCategory.Music, loop: true),
+            MenuTheme.SampleRate));
+
     /// <summary>The report of rifle <paramref name="rifleIndex"/> (shop order).</summary>
     public static AudioClip Shot(int rifleIndex)
     {
@@ -81,6 +86,9 @@ public static class SoundBank
     public static AudioClip LevelComplete => levelComplete.Value;
     public static AudioClip GameOver => gameOver.Value;
 
+    /// <summary>The menu theme at the music level.</summary>
+    public static AudioClip MenuMusic => menuMusic.Value;
+
     /// <summary>The seamless outdoor loop of a level character.</summary>
     public static AudioClip Ambience(LevelCharacter character) =>
         Ambiences[Math.Clamp((int)character, 0, Ambiences.Length - 1)].Value;
@@ -103,7 +111,7 @@ public static class SoundBank
         list.Add((SoundCategory.Stinger, LevelComplete));
         list.Add((SoundCategory.Stinger, GameOver));
         for (int i = 0; i < Ambiences.Length; i++) list.Add((SoundCategory.Ambience, Ambiences[i].Value));
-        list.Add((SoundCategory.Music, MenuTheme.Clip));
+        list.Add((SoundCategory.Music, MenuMusic));
         return list;
     }
 
@@ -158,6 +166,7 @@ public static class SoundBank
         s.Partial(0f, v.Tone * 1.52f, 0.25f, 0.002f, 0.03f, -0.4f, 0.01f);
         // A real report is driven into the air hard: saturate the head so it is dense rather than spiky.
         s.Saturate(6f);
+        s.Filter(Biquad.LowPass(18000f, SoundBank.SampleRate)); // what the saturation folded up to the top of the band
         // Outdoor tail: the report rolling off the land, dying away over a couple of seconds.
         float tailTau = (v.Length - 0.25f) / 4.4f;
         s.Noise(0.04f, v.Tail, 0.06f, 0.03f, tailTau, 90f, 1400f);
@@ -187,7 +196,7 @@ public static class SoundBank
     private static float[] BuildBoltEnd()
     {
         var s = new Synth(0.32f, 2002);
-        s.Noise(0f, 0.22f, 0.004f, 0.05f, 0.03f, 800f, 0f);             // bolt runs forward
+        s.Noise(0f, 0.1f, 0.004f, 0.05f, 0.03f, 800f, 0f);              // bolt runs forward
         s.Strike(0.09f, 1f, 1850f, SteelModes, 0.022f, 2.5f, 800f);    // chambers
         s.Strike(0.17f, 0.75f, 2350f, SteelModes, 0.015f);              // handle locks down
         return s.Finish(SoundCategory.Handling);
@@ -241,7 +250,7 @@ public static class SoundBank
     private static float[] BuildImpactWood()
     {
         var s = new Synth(0.3f, 4003);
-        s.Strike(0f, 1f, 420f, WoodModes, 0.05f, 3f, 600f);              // a hard knock on the board
+        s.Strike(0f, 1f, 420f, WoodModes, 0.028f, 3f, 600f);              // a hard knock on the board
         s.Noise(0f, 0.3f, 0.001f, 0.004f, 0.02f, 200f, 1500f);             // splinters
         return s.Finish(SoundCategory.HitConfirm);
     }

@@ -21,7 +21,7 @@ public static class SoundMix
         SoundCategory.Ui => -24f,
         SoundCategory.Stinger => -20f,
         SoundCategory.Ambience => -32f,
-        _ => -24f, // music
+        _ => -26f, // music, under the menus' clicks
     };
 
     public static float Tolerance(SoundCategory c) => c == SoundCategory.Shot ? 1f : 2f;

@@ -23,7 +23,7 @@ public static class SoundReport
             float lufs = Loudness.MaxMomentary(clip.Samples, clip.SampleRate);
             float tp = Loudness.TruePeak(clip.Samples);
             bool ok = tp <= SoundMix.TruePeakCeiling + 0.05f
-                && (category == SoundCategory.Music || MathF.Abs(lufs - SoundMix.Target(category)) <= SoundMix.Tolerance(category));
+                && MathF.Abs(lufs - SoundMix.Target(category)) <= SoundMix.Tolerance(category);
             rows.Add(new Row(clip.Name, category, clip.Length, clip.SampleRate, lufs, tp, lufs - shot, ok));
         }
         return rows;
@@ -41,8 +41,7 @@ public static class SoundReport
         foreach (var r in rows)
         {
             all &= r.OnTarget;
-            string target = r.Category == SoundCategory.Music ? "(not mastered here)"
-                : string.Format(CultureInfo.InvariantCulture, "{0:0} ±{1:0} {2}", SoundMix.Target(r.Category), SoundMix.Tolerance(r.Category), r.OnTarget ? "ok" : "MISSED");
+            string target = string.Format(CultureInfo.InvariantCulture, "{0:0} ±{1:0} {2}", SoundMix.Target(r.Category), SoundMix.Tolerance(r.Category), r.OnTarget ? "ok" : "MISSED");
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-22} {1,-11} {2,7:0.000} {3,7} {4,8:0.0} {5,8:0.0} {6,8:+0.0;-0.0;0.0}  {7}",
                 r.Name, r.Category, r.Seconds, r.SampleRate, r.Lufs, r.TruePeak, r.GapToShot, target));
         }

@@ -16,6 +16,14 @@ internal sealed class Synth
         random = new RandomSource(seed);
     }
 
+    /// <summary>Works on a copy of existing samples (to master a clip made elsewhere).</summary>
+    public Synth(float[] samples, int sampleRate)
+    {
+        SampleRate = sampleRate;
+        Buffer = (float[])samples.Clone();
+        random = new RandomSource(0);
+    }
+
     public int SampleRate { get; }
     public float[] Buffer { get; }
     public float Seconds => Buffer.Length / (float)SampleRate;
@@ -154,17 +162,36 @@ internal sealed class Synth
         }
         float target = SoundMix.Target(category);
         float ceiling = MathF.Pow(10f, (SoundMix.TruePeakCeiling - 0.2f) / 20f);
-        for (int pass = 0; pass < 24; pass++)
+        float limit = ceiling * 0.97f; // a margin for the interpolation's own error
+        for (int pass = 0; pass < 12; pass++)
         {
             float lufs = Loudness.MaxMomentary(Buffer, SampleRate);
             if (lufs <= Loudness.Silence) return Buffer;
             Scale(MathF.Pow(10f, (target - lufs) / 20f));
-            if (Loudness.TruePeakLinear(Buffer) <= ceiling) return Buffer;
-            Limit(ceiling * 0.94f);
+            float peak = Loudness.TruePeakLinear(Buffer);
+            if (peak <= ceiling) return Buffer;
+            Limit(limit);
         }
-        float peak = Loudness.TruePeakLinear(Buffer);
-        if (peak > ceiling) Scale(ceiling / peak);
+        float last = Loudness.TruePeakLinear(Buffer);
+        if (last > ceiling) Scale(ceiling / last);
         return Buffer;
+    }
+
+    /// <summary>The least value within <paramref name="r"/> samples either side of each sample, in linear time (blocks of 2r+1 with running minima from both ends).</summary>
+    private static float[] SlidingMin(float[] x, int r)
+    {
+        int n = x.Length, w = 2 * r + 1;
+        var fromLeft = new float[n];
+        var fromRight = new float[n];
+        for (int i = 0; i < n; i++) fromLeft[i] = i % w == 0 ? x[i] : MathF.Min(fromLeft[i - 1], x[i]);
+        for (int i = n - 1; i >= 0; i--) fromRight[i] = i == n - 1 || (i + 1) % w == 0 ? x[i] : MathF.Min(fromRight[i + 1], x[i]);
+        var m = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            int lo = Math.Max(0, i - r), hi = Math.Min(n - 1, i + r);
+            m[i] = MathF.Min(fromRight[lo], fromLeft[hi]);
+        }
+        return m;
     }
 
     private void Scale(float k)
@@ -172,35 +199,31 @@ internal sealed class Synth
         for (int i = 0; i < Buffer.Length; i++) Buffer[i] *= k;
     }
 
-    /// <summary>A look-ahead peak limiter: the gain never exceeds what keeps every sample under the ceiling.</summary>
+    /// <summary>A look-ahead peak limiter: the gain never exceeds what keeps the wave (between samples too) under the ceiling.</summary>
     private void Limit(float ceiling)
     {
         int n = Buffer.Length, r = Math.Max(1, SampleRate / 400); // 2.5 ms either side
+        // The need is taken from the wave between samples too: bright transients overshoot their samples by dB.
         var need = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Abs(Buffer[i]);
-            need[i] = a > ceiling ? ceiling / a : 1f;
-        }
-        var min = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float m = 1f;
-            for (int j = Math.Max(0, i - r); j <= Math.Min(n - 1, i + r); j++) m = MathF.Min(m, need[j]);
-            min[i] = m;
-        }
-        // Smooth with a box of the same radius (each average stays under the need it covers), then recover slowly.
-        float release = 1f - MathF.Exp(-1f / (0.05f * SampleRate));
-        double sum = 0;
+        Loudness.TruePeakLinear(Buffer, need);
+        for (int i = 0; i < n; i++) need[i] = need[i] > ceiling ? ceiling / need[i] : 1f;
+        var min = SlidingMin(need, r);
+        // Smooth with a box of the same radius (each average stays under the need it covers), then recover.
+        // A fast release: a slow one would only turn the whole loud head down and leave its crests as they were.
+        float release = 1f - MathF.Exp(-1f / (0.006f * SampleRate));
+        // Past either end the gain holds the edge's value: a peak in the first milliseconds must not be averaged
+        // with unity gain from before the start.
+        var prefix = new double[n + 1];
+        for (int i = 0; i < n; i++) prefix[i + 1] = prefix[i] + min[i];
         int width = 2 * r + 1;
-        for (int j = 0; j < Math.Min(n, r); j++) sum += min[j];
         float g = 1f;
         for (int i = 0; i < n; i++)
         {
-            int add = i + r, drop = i - r - 1;
-            if (add < n) sum += min[add];
-            if (drop >= 0) sum -= min[drop];
-            float box = (float)(sum + (width - (Math.Min(n - 1, i + r) - Math.Max(0, i - r) + 1))) / width;
+            int lo = i - r, hi = i + r;
+            double sum = prefix[Math.Min(n, hi + 1)] - prefix[Math.Max(0, lo)];
+            if (lo < 0) sum += -lo * (double)min[0];
+            if (hi >= n) sum += (hi - n + 1) * (double)min[n - 1];
+            float box = (float)(sum / width);
             g = MathF.Min(box, g + (1f - g) * release);
             Buffer[i] *= g;
         }

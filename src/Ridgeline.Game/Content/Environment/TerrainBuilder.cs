@@ -12,7 +12,7 @@ public static class TerrainBuilder
     public const int ChunkCells = 32;
     public const string Name = "Terrain";
 
-    private static readonly Lazy<(Vector3[] Vertices, int[] Indices)> collision = new(BuildCollision);
+    private static readonly Lazy<(Vector3[] Vertices, int[] Indices)> collision = new(() => TerrainData.Shared.Grid.BuildMesh());
     private static readonly Lazy<Mesh[]> chunks = new(BuildChunks);
     private static readonly Lazy<Mesh[]> farChunks = new(() => BuildChunks(4));
 
@@ -23,7 +23,7 @@ public static class TerrainBuilder
     {
         var terrain = new SceneObject(Name, parent) { Layer = Layers.Terrain, Tag = "scene" };
         var (v, i) = collision.Value;
-        var collider = new MeshCollider { HeightField = TerrainData.Shared };
+        var collider = new MeshCollider { HeightField = TerrainData.Shared, Grid = TerrainData.Shared.Grid };
         collider.SetMesh(v, i);
         terrain.AddComponent(collider);
         terrain.AddComponent(new Terrain { HeightField = TerrainData.Shared });
@@ -36,22 +36,6 @@ public static class TerrainBuilder
             chunk.AddComponent(new MeshRenderer { Mesh = meshes[c], FarMesh = far[c], FarDistance = FarChunkDistance });
         }
         return terrain;
-    }
-
-    private static (Vector3[], int[]) BuildCollision()
-    {
-        var data = TerrainData.Shared;
-        int n = TerrainData.Cells + 1;
-        var v = new Vector3[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-                v[z * n + x] = new Vector3(TerrainData.Origin + x * TerrainData.CellSize, data.Vertex(x, z), TerrainData.Origin + z * TerrainData.CellSize);
-        var idx = new int[TerrainData.Cells * TerrainData.Cells * 6];
-        int k = 0;
-        for (int z = 0; z < TerrainData.Cells; z++)
-            for (int x = 0; x < TerrainData.Cells; x++)
-                k = AddCell(idx, k, z * n + x, n);
-        return (v, idx);
     }
 
     /// <summary>Two triangles of a cell, split along (x+1, z)–(x, z+1), in the render winding.</summary>
@@ -86,6 +70,7 @@ public static class TerrainBuilder
         var pos = new List<Vector3>(n * n);
         var nrm = new List<Vector3>(n * n);
         var col = new List<Rgba32>(n * n);
+        var grass = new List<float>(n * n);
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
             {
@@ -96,7 +81,8 @@ public static class TerrainBuilder
                 float dz = (data.Vertex(gx, gz + 1) - data.Vertex(gx, gz - 1)) / (2f * TerrainData.CellSize);
                 var normal = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
                 nrm.Add(normal);
-                col.Add(GroundColour(h, normal.Y, gx, gz));
+                col.Add(GroundColour(h, normal.Y, gx, gz, out float weight));
+                grass.Add(weight);
             }
         var idx = new int[cells * cells * 6];
         int k = 0;
@@ -106,18 +92,19 @@ public static class TerrainBuilder
         var indices = new List<int>(idx);
         if (step > 1)
         {
-            Skirt(pos, nrm, col, indices, n, i => i);                   // z = 0 edge
-            Skirt(pos, nrm, col, indices, n, i => (n - 1) * n + i);     // far z edge
-            Skirt(pos, nrm, col, indices, n, i => i * n);               // x = 0 edge
-            Skirt(pos, nrm, col, indices, n, i => i * n + n - 1);       // far x edge
+            Skirt(pos, nrm, col, grass, indices, n, i => i);                   // z = 0 edge
+            Skirt(pos, nrm, col, grass, indices, n, i => (n - 1) * n + i);     // far z edge
+            Skirt(pos, nrm, col, grass, indices, n, i => i * n);               // x = 0 edge
+            Skirt(pos, nrm, col, grass, indices, n, i => i * n + n - 1);       // far x edge
         }
         string name = "TerrainChunk_" + cx + "_" + cz + (step > 1 ? "_lod" + step : "");
-        return new Mesh(name, pos.ToArray(), nrm.ToArray(), col.ToArray(), indices.ToArray());
+        return new Mesh(name, pos.ToArray(), nrm.ToArray(), col.ToArray(), indices.ToArray(), groundWeights: grass.ToArray());
     }
 
     private const float SkirtDepth = 3f;
 
-    private static void Skirt(List<Vector3> pos, List<Vector3> nrm, List<Rgba32> col, List<int> indices, int n, Func<int, int> edge)
+    private static void Skirt(List<Vector3> pos, List<Vector3> nrm, List<Rgba32> col, List<float> grass, List<int> indices, int n,
+        Func<int, int> edge)
     {
         int first = pos.Count;
         for (int i = 0; i < n; i++)
@@ -126,6 +113,7 @@ public static class TerrainBuilder
             pos.Add(pos[v] - new Vector3(0f, SkirtDepth, 0f));
             nrm.Add(nrm[v]);
             col.Add(col[v]);
+            grass.Add(grass[v]);
         }
         for (int i = 0; i + 1 < n; i++)
         {
@@ -135,8 +123,11 @@ public static class TerrainBuilder
         }
     }
 
-    /// <summary>Grass greens on the flats, dirt in the low meadows and on banks, rock on steep slopes and high ridges.</summary>
-    private static Rgba32 GroundColour(float height, float up, int gx, int gz)
+    /// <summary>
+    /// Grass greens on the flats, dirt in the low meadows and on banks, rock on steep slopes and high ridges.
+    /// <paramref name="grass"/> is how much of the colour is grass, which the level's ground tint recolours.
+    /// </summary>
+    private static Rgba32 GroundColour(float height, float up, int gx, int gz, out float grass)
     {
         var grassA = new Color(0.30f, 0.52f, 0.20f);
         var grassB = new Color(0.42f, 0.60f, 0.24f);
@@ -145,9 +136,13 @@ public static class TerrainBuilder
         float speckle = ((gx * 73856093) ^ (gz * 19349663)) & 255;
         var c = Color.Lerp(grassA, grassB, speckle / 255f);
         float steep = 1f - up;                                            // 0 flat .. 1 vertical
-        c = Color.Lerp(c, dirt, Math.Clamp((steep - 0.08f) * 8f, 0f, 1f));
-        c = Color.Lerp(c, rock, Math.Clamp((steep - 0.25f) * 6f, 0f, 1f));
-        c = Color.Lerp(c, rock, Math.Clamp((height - 8f) / 10f, 0f, 1f));
+        float toDirt = Math.Clamp((steep - 0.08f) * 8f, 0f, 1f);
+        float toRock = Math.Clamp((steep - 0.25f) * 6f, 0f, 1f);
+        float high = Math.Clamp((height - 8f) / 10f, 0f, 1f);
+        c = Color.Lerp(c, dirt, toDirt);
+        c = Color.Lerp(c, rock, toRock);
+        c = Color.Lerp(c, rock, high);
+        grass = (1f - toDirt) * (1f - toRock) * (1f - high);
         return c.ToRgba32();
     }
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Level;
 using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Content.Environment;
@@ -40,7 +41,11 @@ public sealed class TerrainData : IHeightField
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
                 heights[z * n + x] = Shape(Origin + x * CellSize, Origin + z * CellSize);
+        Grid = new HeightGrid(Origin, Origin, CellSize, Cells, Cells, heights);
     }
+
+    /// <summary>The same heights as a grid: the collision mesh is built from it, and rays walk it.</summary>
+    public HeightGrid Grid { get; }
 
     /// <summary>The terrain every level uses (immutable, built once).</summary>
     public static TerrainData Shared => shared.Value;
@@ -92,7 +97,46 @@ public sealed class TerrainData : IHeightField
         float amplitude = 3f + 14f * SmoothStep(60f, 200f, r);
         float rim = 22f * SmoothStep(190f, 256f, MathF.Max(MathF.Abs(x), MathF.Abs(z)));
         float raw = BaseHeight + amplitude * hills * MathF.Min(1f, valleys * 2.5f) + rim;
-        return Flatten(x, z, raw - Water(x, z, valleys));
+        return Flatten(x, z, Ponds(x, z, Basin(x, z, raw - Water(x, z, valleys))));
+    }
+
+    /// <summary>
+    /// The lake's basin: ground near the lake is held under a shallow cone that rises from the shore, so the water can be
+    /// seen from the meadows around it instead of hiding behind the first hummock. The cone steepens away from the lake
+    /// and leaves the hills beyond as they were.
+    /// </summary>
+    private static float Basin(float x, float z, float ground)
+    {
+        float d = Vector2.Distance(new Vector2(x, z), LakeCentre);
+        float beyond = SmoothStep(LakeRadius + 18f, LakeRadius + 45f, d);
+        return MathF.Min(ground, WaterLevel + 0.028f * (d - LakeRadius) + 30f * beyond * beyond);
+    }
+
+    private const float PondDepth = 1.5f, PondBank = 0.1f;
+
+    private static readonly Pond[] ponds = AllPonds();
+
+    private static Pond[] AllPonds()
+    {
+        var all = new List<Pond>();
+        foreach (var row in LevelTable.Rows) all.AddRange(row.Content.Ponds);
+        return all.ToArray();
+    }
+
+    /// <summary>
+    /// The levels' ponds: a bowl under the water and a gentle bank rising from the shore at the pond's radius, cut
+    /// wherever it lies below the ground, so a pond on a slope gets a grassy bank on the high side and none on the low one.
+    /// </summary>
+    private static float Ponds(float x, float z, float ground)
+    {
+        for (int i = 0; i < ponds.Length; i++)
+        {
+            float r = Vector2.Distance(new Vector2(x, z), ponds[i].Center);
+            float d = r / ponds[i].Radius;
+            float bowl = d < 1f ? WaterLevel - PondDepth * (1f - d * d) : WaterLevel + PondBank * (r - ponds[i].Radius);
+            ground = MathF.Min(ground, bowl);
+        }
+        return ground;
     }
 
     /// <summary>

@@ -85,7 +85,7 @@ public static class FrontendKit
         var o = new SceneObject("MenuMusic");
         var source = o.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
-        source.Clip = MenuTheme.Clip;
+        source.Clip = SoundBank.MenuMusic;
         source.Bus = AudioBus.Music;
         source.Loop = true;
         o.AddComponent<DontDestroyOnLoad>();

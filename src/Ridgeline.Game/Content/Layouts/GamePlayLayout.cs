@@ -30,7 +30,7 @@ public sealed class GamePlayLayout : SceneLayout
         SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.CrashReporting();
-        SceneCommon.ButtonSounds();
+        SceneCommon.ButtonSounds(throughPause: true);
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         var stingers = gameManager.Owner.AddComponent<AudioSource>();

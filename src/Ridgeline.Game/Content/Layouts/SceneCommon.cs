@@ -36,12 +36,15 @@ public static class SceneCommon
     public static void Settings() => _ = Ridgeline.Game.Settings.GameSettings.Instance;
 
     /// <summary>The click heard on every button of the scene.</summary>
-    public static ButtonSounds ButtonSounds()
+    /// <param name="throughPause">Clicks sound while the game's pause holds every other voice (the pause panel's
+    /// buttons). Not in the main menu, where the pause is the sound toggle.</param>
+    public static ButtonSounds ButtonSounds(bool throughPause = false)
     {
         var o = new SceneObject("ButtonSounds");
         var source = o.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
         source.Bus = AudioBus.Ui;
+        source.IgnorePause = throughPause;
         var sounds = o.AddComponent<ButtonSounds>();
         sounds.Click = SoundBank.UiClick;
         return sounds;

@@ -26,7 +26,7 @@ public static class LevelBuilder
         spawn.Transform.Position = row.Start;
         spawn.Transform.Rotation = MathUtil.Euler(0f, row.Yaw, 0f);
         var content = row.Content;
-        Light(level, content.Light);
+        Light(level, content.Light, content.GroundTint);
 
         var ahead = spawn.Transform.Forward;
         var side = spawn.Transform.Right;
@@ -43,7 +43,7 @@ public static class LevelBuilder
         Markers(level, StalkNames, content.Stalk);
 
         int trees = 0;
-        for (int g = 0; g < content.Groves.Length; g++) trees = Grove(level, content.Groves[g], row.Number * 100 + g, trees);
+        for (int g = 0; g < content.Groves.Length; g++) trees = Grove(level, row, content.Groves[g], row.Number * 100 + g, trees);
 
         var counts = new Dictionary<AnimalKind, int>();
         for (int i = 0; i < content.Animals.Length; i++)
@@ -70,9 +70,10 @@ public static class LevelBuilder
 
     public static Vector3 Ground(Vector2 at) => new(at.X, TerrainData.HeightAt(at.X, at.Y), at.Y);
 
-    private static void Light(SceneObject level, LevelLight light)
+    private static void Light(SceneObject level, LevelLight light, Vector3 groundTint)
     {
         var env = level.AddComponent<SceneEnvironment>();
+        env.GroundTint = groundTint;
         env.SunDirection = light.SunDirection;
         env.SunColor = light.SunColor;
         env.SkyAmbient = light.SkyAmbient;
@@ -92,9 +93,16 @@ public static class LevelBuilder
         }
     }
 
-    /// <summary>Trees scattered over a disc from a fixed seed, on gentle dry ground only.</summary>
-    private static int Grove(SceneObject level, Grove grove, int seed, int named)
+    /// <summary>Room left around the hunter's feet: a stand may crowd the start, not stand in it.</summary>
+    public const float StandClearOfStart = 5f;
+
+    /// <summary>
+    /// Trees (or boulders) scattered over a disc from a fixed seed, on gentle dry ground only, clear of the hunter's
+    /// spot and of this level's animals and routes, so nothing grows inside a deer or across its path.
+    /// </summary>
+    private static int Grove(SceneObject level, LevelRow row, Grove grove, int seed, int named)
     {
+        var start = new Vector2(row.Start.X, row.Start.Z);
         var rng = new RandomSource(seed);
         var data = TerrainData.Shared;
         for (int t = 0, tries = 0; t < grove.Trees && tries < grove.Trees * 10; tries++)
@@ -104,8 +112,13 @@ public static class LevelBuilder
             float x = grove.Center.X + MathF.Cos(angle) * r, z = grove.Center.Y + MathF.Sin(angle) * r;
             data.TrySample(x, z, out float h, out var n);
             if (n.Y < 0.9f || h < TerrainData.WaterLevel + 0.3f) continue;
-            SceneryBuilder.Tree(level, "GroveTree" + named++, new Vector3(x, h, z), rng.NextFloat() * 360f,
-                0.85f + rng.NextFloat() * 0.6f, (int)(rng.NextFloat() * 3f));
+            var p = new Vector2(x, z);
+            if (Vector2.Distance(p, start) < StandClearOfStart || !SceneryBuilder.ClearOf(row.Content, p)) continue;
+            float yaw = rng.NextFloat() * 360f, scale = 0.85f + rng.NextFloat() * 0.6f;
+            int variant = (int)(rng.NextFloat() * 3f);
+            var ground = new Vector3(x, h, z);
+            if (grove.Kind == StandKind.Boulders) SceneryBuilder.Boulder(level, "GroveRock" + named++, ground, yaw, scale * 1.7f, variant);
+            else SceneryBuilder.Tree(level, "GroveTree" + named++, ground, yaw, scale, variant, grove.Kind);
             t++;
         }
         return named;

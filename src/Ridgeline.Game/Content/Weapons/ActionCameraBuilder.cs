@@ -46,6 +46,7 @@ public static class ActionCameraBuilder
         camera.SpotLight = light;
 
         o.AddComponent<HowTo>().ShowWith = helpShownWith;
+        o.AddComponent<Ridgeline.Game.Settings.BulletTimeSetting>().actionCamera = camera;
         return camera;
     }
 }
