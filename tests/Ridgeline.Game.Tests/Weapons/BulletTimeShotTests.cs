@@ -145,35 +145,21 @@ public sealed class BulletTimeShotTests
         public static View Read(string file)
         {
             using var d = JsonDocument.Parse(File.ReadAllText(file));
-            bool eye = false, action = false, killed = false;
-            float distance = 0f;
-            int score = 0;
-            int preset = -1;
-            void Walk(JsonElement list)
-            {
-                foreach (var o in list.EnumerateArray())
-                {
-                    string path = o.GetProperty("path").GetString()!;
-                    if (o.GetProperty("name").GetString()!.EndsWith("_Dead2", StringComparison.Ordinal)) killed = true; // the head-shot carcass
-                    foreach (var c in o.GetProperty("components").EnumerateArray())
-                    {
-                        string type = c.GetProperty("type").GetString()!;
-                        if (type == "Camera" && path == "Main_Player/FPSCamera") eye = c.GetProperty("enabled").GetBoolean();
-                        if (type == "Camera" && path == "ActionCamera") action = c.GetProperty("enabled").GetBoolean();
-                        if (type == "AS_ActionCamera" && !c.GetProperty("fields").GetProperty("RandomIndex").GetBoolean())
-                            preset = c.GetProperty("fields").GetProperty("PresetIndex").GetInt32();
-                        if (type == "ScoreManager")
-                        {
-                            var f = c.GetProperty("fields");
-                            score = f.GetProperty("Score").GetInt32();
-                            distance = f.GetProperty("lastestDistance").GetSingle();
-                        }
-                    }
-                    if (o.TryGetProperty("children", out var children)) Walk(children);
-                }
-            }
-            Walk(d.RootElement.GetProperty("objects"));
-            return new View(d.RootElement.GetProperty("timeScale").GetSingle(), eye, action, killed, distance, score, preset);
+            bool killed = false;
+            foreach (var o in DumpObjects.All(d))
+                if (o.GetProperty("name").GetString()!.EndsWith("_Dead2", StringComparison.Ordinal)) killed = true; // the head-shot carcass
+            bool fixedPreset = !DumpObjects.Field(d, "ActionCamera", "AS_ActionCamera", "RandomIndex").GetBoolean();
+            return new View(d.RootElement.GetProperty("timeScale").GetSingle(), CameraOn(d, "Main_Player/FPSCamera"), CameraOn(d, "ActionCamera"),
+                killed, DumpObjects.Field(d, "ScoreManager", "ScoreManager", "lastestDistance").GetSingle(),
+                DumpObjects.Field(d, "ScoreManager", "ScoreManager", "Score").GetInt32(),
+                fixedPreset ? DumpObjects.Field(d, "ActionCamera", "AS_ActionCamera", "PresetIndex").GetInt32() : -1);
+        }
+
+        private static bool CameraOn(JsonDocument d, string path)
+        {
+            foreach (var c in DumpObjects.Object(d, path).GetProperty("components").EnumerateArray())
+                if (c.GetProperty("type").GetString() == "Camera") return c.GetProperty("enabled").GetBoolean();
+            throw new Xunit.Sdk.XunitException("no camera at " + path);
         }
     }
 }
