@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryIgnore = ignore;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f);
+        SyncForQueries(origin, origin + direction * max, 0f, solids: false);
         bool gridHit = GridRayFirst(origin, direction, max, layerMask, ignore, out hit);
         // Past the ground nothing else can be the first hit: the tree only looks nearer.
         float reach = gridHit ? hit.Distance : max;
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
         queryDir = direction;
         queryAll = results;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f);
+        SyncForQueries(origin, origin + direction * max, 0f, solids: false);
         queryStopMask = stopMask;
         queryStopDistance = GridRayAll(origin, direction, max, layerMask, stopMask, results);
         world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);

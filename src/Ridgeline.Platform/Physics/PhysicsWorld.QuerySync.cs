@@ -17,9 +17,11 @@ public sealed partial class PhysicsWorld
     /// ones keep their velocity. Bodies away from every query are left to the step, which drives them far more
     /// cheaply than placing them (placing re-inserts every shape into the tree).
     /// </summary>
-    internal void SyncForQueries(in JBoundingBox region)
+    internal void SyncForQueries(in JBoundingBox region, bool solids = true)
     {
         if (disposed) return;
+        // Shape queries need the grid triangles there in the tree; rays walk the grids instead.
+        if (solids) LoadPatches(region);
         int stamp = Transform.ChangeStamp;
         if (stamp != staleStamp)
         {
@@ -44,10 +46,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>As <see cref="SyncForQueries(in JBoundingBox)"/> for a segment.</summary>
-    internal void SyncForQueries(Vector3 from, Vector3 to, float margin)
+    internal void SyncForQueries(Vector3 from, Vector3 to, float margin, bool solids = true)
     {
         var m = new Vector3(margin);
-        SyncForQueries(new JBoundingBox(Vector3.Min(from, to) - m, Vector3.Max(from, to) + m));
+        SyncForQueries(new JBoundingBox(Vector3.Min(from, to) - m, Vector3.Max(from, to) + m), solids);
     }
 
     private void Place(BodyHost h, Transform t)
