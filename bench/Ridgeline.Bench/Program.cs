@@ -13,6 +13,7 @@ IBenchmark[] all =
     new NamedBenchmark(PlayerRigBench.Name, () => PlayerRigBench.Run(1200)),
     new NamedBenchmark("input", () => Capture(InputBench.Run)),
     new NamedBenchmark(AnimalsBench.Name, AnimalsBench.Run),
+    new NamedBenchmark(HuntingBench.Name, HuntingBench.Run),
     new NamedBenchmark(AdvertsBench.Name, AdvertsBench.Run),
 };
 

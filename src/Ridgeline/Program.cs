@@ -30,7 +30,7 @@ public static class Program
         var log = new Option<string?>("--log") { Description = "Copy every development-log line to FILE ('-' = standard output)" };
         var dump = new Option<string?>("--dump") { Description = "Write the scene dump (JSON) to FILE at exit" };
         var script = new Option<string?>("--script") { Description = "Input script to play" };
-        var ads = new Option<string>("--ads") { Description = "Test adverts: on or off", DefaultValueFactory = _ => "on" };
+        var ads = new Option<string?>("--ads") { Description = "Test adverts for this run: on or off (default: the settings' choice, on)" };
         ads.AcceptOnlyFromAmong("on", "off");
         var touch = new Option<bool>("--touch") { Description = "Touch controls (the mouse acts as a finger in the window)" };
         var width = new Option<string?>("--width") { Description = "Window width (default 1280)" };
@@ -80,7 +80,7 @@ public static class Program
                         LogPath = parse.GetValue(log),
                         DumpPath = parse.GetValue(dump),
                         ScriptPath = parse.GetValue(script),
-                        Ads = parse.GetValue(ads) != "off",
+                        Ads = parse.GetValue(ads) is string a ? a == "on" : null,
                         Touch = parse.GetValue(touch),
                         Scenes = GameScenes.All,
                         GameAssemblies = new[] { typeof(GameScenes).Assembly },

@@ -116,7 +116,7 @@ public sealed class FrontEndWindowTests
         var locked = new Picture(Shot("locked"));
         Assert.True(locked.Count(0.3f, 0.4f, 0.4f, 0.55f, c => c.R > 220 && c.G > 220 && c.B > 220) > 200, "the padlock over a locked rifle");
         var bought = new Picture(Shot("bought"));
-        Assert.True(bought.Count(0.2f, 0.12f, 0.5f, 0.22f, c => c.G > 200 && c.R < 80 && c.B < 80) > 100, "the green Gun Unlocked");
+        Assert.True(bought.Count(0.2f, 0.21f, 0.5f, 0.32f, c => c.G > 200 && c.R < 80 && c.B < 80) > 100, "the green Gun Unlocked");
         var levels = new Picture(Shot("levels"));
         Assert.True(Gold(levels.At(0.157f, 0.31f)), "the highlight round level 1: " + levels.At(0.157f, 0.31f));
         var play = new Picture(Shot("play"));

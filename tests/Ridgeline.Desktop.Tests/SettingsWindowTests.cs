@@ -1,6 +1,8 @@
 using Ridgeline.Desktop.Hosting;
 using Ridgeline.Game.Content.Layouts;
 using Ridgeline.Game.Settings;
+using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.UI;
@@ -92,6 +94,12 @@ public sealed class SettingsWindowTests
             new("drag the sensitivity up", _ => S.MouseSensitivity > 350, ClickPath: Card + "/GeneralPage/MouseSensitivity/Slider", ClickAt: 0.8f),
             new("widen the view", _ => S.FieldOfView == GameSettings.MaxFieldOfView, ClickPath: Card + "/GeneralPage/FieldOfView/Slider", ClickAt: 0.999f),
             new("invert", _ => S.InvertY, ClickPath: Card + "/GeneralPage/InvertY/btn_Toggle"),
+            new("sound page", e => e.FindByPath(Card + "/SoundPage")!.ActiveSelf, ClickPath: Card + "/btn_TabSound"),
+            new("drag the music down", e => e.Audio.GetBusVolume(AudioBus.Music) < 0.4f && S.Volume(AudioBus.Music) < 40,
+                ClickPath: Card + "/SoundPage/MusicVolume/Slider", ClickAt: 0.25f),
+            // The window's runs start with test adverts off, as --ads off would.
+            new("test adverts on", e => S.TestAdvertsInForce && e.Ads is OfflineAdNetwork { Enabled: true },
+                ClickPath: Card + "/SoundPage/TestAdverts/btn_Toggle"),
             new("keys page", e => e.FindByPath(Card + "/KeysPage")!.ActiveSelf, ClickPath: Card + "/btn_TabKeys"),
             new("wait on fire", e => e.FindByPath("SettingsCanvas")!.GetComponent<SettingsScreen>()!.Waiting.Action >= 0,
                 ClickPath: Card + "/KeysPage/Fire1/btn_Key1"),
@@ -111,6 +119,15 @@ public sealed class SettingsWindowTests
             new("down to invert", e => Focused(e, Card + "/GeneralPage/InvertY/btn_Toggle"), Keys: new[] { "key", "Down" }),
             new("invert", _ => S.InvertY, Keys: new[] { "key", "Return" }),
             new("up to the keys tab", e => Focused(e, Card + "/btn_TabKeys"), Keys: new[] { "key", "Up" }),
+            new("left to the sound tab", e => Focused(e, Card + "/btn_TabSound"), Keys: new[] { "key", "Left" }),
+            new("sound page", e => e.FindByPath(Card + "/SoundPage")!.ActiveSelf, Keys: new[] { "key", "Return" }),
+            new("down to the effects volume", e => Focused(e, Card + "/SoundPage/EffectsVolume/Slider"), Keys: new[] { "key", "Down" }),
+            new("step the effects down", e => S.Volume(AudioBus.Effects) < GameSettings.MaxVolume && e.Audio.GetBusVolume(AudioBus.Effects) < 1f,
+                Keys: new[] { "key", "Left" }),
+            new("down to test adverts", e => Focused(e, Card + "/SoundPage/TestAdverts/btn_Toggle"),
+                Keys: new[] { "key", "Down", "Down", "Down", "Down" }),
+            new("test adverts on", _ => S.TestAdvertsInForce, Keys: new[] { "key", "Return" }),
+            new("up to the keys tab again", e => Focused(e, Card + "/btn_TabKeys"), Keys: new[] { "key", "Up", "Up", "Up", "Up", "Up" }),
             new("keys page", e => e.FindByPath(Card + "/KeysPage")!.ActiveSelf, Keys: new[] { "key", "Return" }),
             new("down into the key slots", e => e.Ui.Focus?.Owner.Name.StartsWith("btn_Key", StringComparison.Ordinal) == true,
                 Keys: new[] { "key", "Down" }),

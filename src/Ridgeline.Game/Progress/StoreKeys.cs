@@ -57,6 +57,12 @@ public static class StoreKeys
     /// <summary>1 starts the window fullscreen. Absent: 0.</summary>
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>1 lets the test adverts fill; 0 makes every load fail with no fill (as --ads off). Absent: 1.</summary>
+    public const string TestAdverts = "TestAdverts";
+
+    /// <summary>Volumes of the four sound groups, 0 to 100 (percent, over the main volume). Absent: 100.</summary>
+    public const string EffectsVolume = "EffectsVolume", UiVolume = "UiVolume", AmbienceVolume = "AmbienceVolume", MusicVolume = "MusicVolume";
+
     /// <summary>The key of one slot (0 or 1) of a bindable action, as a key number. Absent: the action's default.</summary>
     public static string Binding(string action, int slot) =>
         "Key_" + action + "_" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);

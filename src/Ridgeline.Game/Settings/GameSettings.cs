@@ -1,11 +1,13 @@
 using Ridgeline.Game.Progress;
+using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Input;
 
 namespace Ridgeline.Game.Settings;
 
 /// <summary>
 /// The player's settings: look sensitivities, invert, field of view, head bob, the gamepad's look, the bullet-time
-/// camera, the display mode and the key bindings. Read from the store once per run (on first use); a value that is absent or out of
+/// camera, the display mode, the test adverts, the sound groups' volumes and the key bindings. Read from the store once per run (on first use); a value that is absent or out of
 /// range gets its default and a log line, and the store keeps what it had. Every change is stored at once and
 /// applied to the input layer and the screen; the rig's <see cref="Player.ViewSettings"/> reads the rest every frame.
 /// </summary>
@@ -16,6 +18,11 @@ public sealed class GameSettings
 
     public const int MinSensitivity = 10, MaxSensitivity = 500, DefaultSensitivity = 100;
     public const int MinFieldOfView = 60, MaxFieldOfView = 90, DefaultFieldOfView = 60;
+    public const int MaxVolume = 100;
+
+    /// <summary>The sound groups in the order of the settings' sliders, with their store keys.</summary>
+    public static readonly AudioBus[] Groups = { AudioBus.Effects, AudioBus.Ui, AudioBus.Ambience, AudioBus.Music };
+    private static readonly string[] GroupKeys = { StoreKeys.EffectsVolume, StoreKeys.UiVolume, StoreKeys.AmbienceVolume, StoreKeys.MusicVolume };
 
     /// <summary>The field of view the rifles' zoom levels were set for; a wider view widens them alike.</summary>
     public const float ReferenceFieldOfView = 60f;
@@ -30,6 +37,11 @@ public sealed class GameSettings
     public bool Fullscreen { get; private set; }
     public bool BulletTime { get; private set; } = true;
 
+    /// <summary>The stored choice for the test adverts; <see cref="TestAdvertsInForce"/> is what the network does now.</summary>
+    public bool TestAdverts { get; private set; } = true;
+
+    private readonly int[] volumes = { MaxVolume, MaxVolume, MaxVolume, MaxVolume };
+
     public ControlBindings Bindings { get; } = new();
 
     private GameSettings() { }
@@ -43,6 +55,7 @@ public sealed class GameSettings
             _instance = new GameSettings();
             _instance.Load();
             _instance.Apply();
+            _instance.ApplyTestAdverts(atStart: true);
             return _instance;
         }
     }
@@ -59,6 +72,8 @@ public sealed class GameSettings
         PadInvertY = Read(StoreKeys.PadInvertY, 0, 1, 0, missing) == 1;
         Fullscreen = Read(StoreKeys.Fullscreen, 0, 1, 0, missing) == 1;
         BulletTime = Read(StoreKeys.BulletTime, 0, 1, 1, missing) == 1;
+        TestAdverts = Read(StoreKeys.TestAdverts, 0, 1, 1, missing) == 1;
+        for (int g = 0; g < Groups.Length; g++) volumes[g] = Read(GroupKeys[g], 0, MaxVolume, MaxVolume, missing);
 
         var actions = ControlBindings.Actions;
         int missingKeys = 0;
@@ -108,7 +123,27 @@ public sealed class GameSettings
         map.StickScale = PadSensitivity / 100f;
         map.StickInvertY = PadInvertY;
         engine.Screen.Fullscreen = Fullscreen;
+        for (int g = 0; g < Groups.Length; g++) engine.Audio.SetBusVolume(Groups[g], volumes[g] / (float)MaxVolume);
     }
+
+    // The command line's --ads decides its run at start; a switch on the settings screen acts at once all the same.
+    private void ApplyTestAdverts(bool atStart)
+    {
+        if (Engine.Current?.Ads is not OfflineAdNetwork network) return;
+        if (atStart && network.Options.EnabledByHost)
+        {
+            if (network.Enabled != TestAdverts && GameStore.Store.HasKey(StoreKeys.TestAdverts))
+                DevLog.Write("Test adverts " + (network.Enabled ? "on" : "off") + " for this run (--ads); the settings' choice is " + (TestAdverts ? "on" : "off"));
+            return;
+        }
+        network.Enabled = TestAdverts;
+    }
+
+    /// <summary>Whether the test adverts fill now: the network's state, which --ads may have set for this run.</summary>
+    public bool TestAdvertsInForce => Engine.Current?.Ads is OfflineAdNetwork network ? network.Enabled : TestAdverts;
+
+    /// <summary>Volume 0..100 of one sound group.</summary>
+    public int Volume(AudioBus group) => volumes[GroupIndex(group)];
 
     public void SetMouseSensitivity(int v) => Store(StoreKeys.MouseSensitivity, MouseSensitivity = Math.Clamp(v, MinSensitivity, MaxSensitivity));
     public void SetScopedSensitivity(int v) => Store(StoreKeys.ScopedSensitivity, ScopedSensitivity = Math.Clamp(v, MinSensitivity, MaxSensitivity));
@@ -119,6 +154,20 @@ public sealed class GameSettings
     public void SetPadInvertY(bool v) => Store(StoreKeys.PadInvertY, (PadInvertY = v) ? 1 : 0);
     public void SetBulletTime(bool v) => Store(StoreKeys.BulletTime, (BulletTime = v) ? 1 : 0);
     public void SetFullscreen(bool v) => Store(StoreKeys.Fullscreen, (Fullscreen = v) ? 1 : 0);
+
+    public void SetVolume(AudioBus group, int v)
+    {
+        int g = GroupIndex(group);
+        Store(GroupKeys[g], volumes[g] = Math.Clamp(v, 0, MaxVolume));
+    }
+
+    public void SetTestAdverts(bool v)
+    {
+        Store(StoreKeys.TestAdverts, (TestAdverts = v) ? 1 : 0);
+        ApplyTestAdverts(atStart: false);
+    }
+
+    private static int GroupIndex(AudioBus group) => Array.IndexOf(Groups, group) is int g and >= 0 ? g : throw new ArgumentOutOfRangeException(nameof(group));
 
     /// <summary>Puts a key on an action slot unless another slot holds it; returns the refusing holder or (-1, -1).</summary>
     public (int Action, int Slot) TryBind(int action, int slot, KeyCode key)

@@ -1,13 +1,14 @@
 using System.Globalization;
 using Ridgeline.Game.Content.Layouts;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Game.Settings;
 
 /// <summary>
-/// The settings screen over the main menu or the pause panel: a page of view, gamepad and display settings and
-/// a page of key bindings. Every change is stored and in force at once. A key slot waits for the next key
+/// The settings screen over the main menu or the pause panel: a page of view, gamepad and display settings, a
+/// page of key bindings and a page of the sound groups' volumes and the test adverts. Every change is stored and in force at once. A key slot waits for the next key
 /// (a mouse button or a wheel step counts): a key another action holds is refused with its holder named,
 /// Escape cancels. The back key closes the screen (or cancels a wait) before the screen under it sees it.
 /// </summary>
@@ -17,7 +18,8 @@ public sealed class SettingsScreen : Component, IFrameTick
     public SceneObject Root = null!;
     public SceneObject GeneralPage = null!;
     public SceneObject KeysPage = null!;
-    public ButtonWidget? GeneralTab, KeysTab;
+    public SceneObject SoundPage = null!;
+    public ButtonWidget? GeneralTab, KeysTab, SoundTab;
     public TextWidget Message = null!;
 
     public SliderWidget MouseSlider = null!, ScopedSlider = null!, FovSlider = null!, PadSlider = null!;
@@ -25,6 +27,11 @@ public sealed class SettingsScreen : Component, IFrameTick
     public ButtonWidget InvertButton = null!, HeadBobButton = null!, PadInvertButton = null!, FullscreenButton = null!, BulletTimeButton = null!;
     public TextWidget PadText = null!;
     public ButtonWidget RestoreButton = null!;
+
+    /// <summary>One slider and its number per sound group, in the order of <see cref="GameSettings.Groups"/>.</summary>
+    public SliderWidget[] VolumeSliders = Array.Empty<SliderWidget>();
+    public TextWidget[] VolumeValues = Array.Empty<TextWidget>();
+    public ButtonWidget TestAdvertsButton = null!;
 
     /// <summary>The key slot buttons, two per action of <see cref="ControlBindings.Actions"/> (the second may be null).</summary>
     public ButtonWidget?[] KeyButtons = Array.Empty<ButtonWidget?>();
@@ -58,19 +65,26 @@ public sealed class SettingsScreen : Component, IFrameTick
         Engine.Current?.Ui.SetFocus(null);
     }
 
-    public void ShowGeneral() => ShowPage(keys: false);
-    public void ShowKeys() => ShowPage(keys: true);
+    public void ShowGeneral() => ShowPage(GeneralPage);
+    public void ShowKeys() => ShowPage(KeysPage);
+    public void ShowSound() => ShowPage(SoundPage);
 
-    private void ShowPage(bool keys)
+    private void ShowPage(SceneObject page)
     {
         EndCapture();
-        GeneralPage.SetActive(!keys);
-        KeysPage.SetActive(keys);
-        if (GeneralTab != null) GeneralTab.Color = keys ? UiKit.ButtonColor : UiKit.AccentButtonColor;
-        if (KeysTab != null) KeysTab.Color = keys ? UiKit.AccentButtonColor : UiKit.ButtonColor;
-        if (GeneralTab != null) GeneralTab.LabelColor = keys ? UiKit.Gold : UiKit.AccentLabelColor;
-        if (KeysTab != null) KeysTab.LabelColor = keys ? UiKit.AccentLabelColor : UiKit.Gold;
-        Message.Text = keys ? "Choose a key slot, then press the new key. Escape cancels." : "";
+        MarkTab(GeneralPage, GeneralTab, page);
+        MarkTab(KeysPage, KeysTab, page);
+        if (SoundPage != null) MarkTab(SoundPage, SoundTab, page);
+        Message.Text = page == KeysPage ? "Choose a key slot, then press the new key. Escape cancels." : "";
+    }
+
+    private static void MarkTab(SceneObject page, ButtonWidget? tab, SceneObject shown)
+    {
+        bool on = page == shown;
+        page.SetActive(on);
+        if (tab == null) return;
+        tab.Color = on ? UiKit.AccentButtonColor : UiKit.ButtonColor;
+        tab.LabelColor = on ? UiKit.AccentLabelColor : UiKit.Gold;
     }
 
     public void SetMouseSensitivity(float v) { S.SetMouseSensitivity((int)MathF.Round(v)); Refresh(); }
@@ -81,6 +95,8 @@ public sealed class SettingsScreen : Component, IFrameTick
     public void ToggleHeadBob() { S.SetHeadBob(!S.HeadBob); Refresh(); }
     public void ToggleBulletTime() { S.SetBulletTime(!S.BulletTime); Refresh(); }
     public void TogglePadInvertY() { S.SetPadInvertY(!S.PadInvertY); Refresh(); }
+    public void SetVolume(AudioBus group, float v) { S.SetVolume(group, (int)MathF.Round(v)); Refresh(); }
+    public void ToggleTestAdverts() { S.SetTestAdverts(!S.TestAdvertsInForce); Refresh(); }
     // From what the window shows now: F11 may have switched it since the setting was stored.
     public void ToggleFullscreen() { S.SetFullscreen(!Screen.Fullscreen); Refresh(); }
 
@@ -182,6 +198,13 @@ public sealed class SettingsScreen : Component, IFrameTick
         HeadBobButton.Label = s.HeadBob ? "ON" : "OFF";
         PadInvertButton.Label = s.PadInvertY ? "ON" : "OFF";
         BulletTimeButton.Label = s.BulletTime ? "ON" : "OFF";
+        for (int g = 0; g < VolumeSliders.Length; g++)
+        {
+            int v = s.Volume(GameSettings.Groups[g]);
+            VolumeSliders[g].SetValueWithoutNotify(v);
+            VolumeValues[g].Text = v.ToString(CultureInfo.InvariantCulture);
+        }
+        if (TestAdvertsButton != null) TestAdvertsButton.Label = s.TestAdvertsInForce ? "ON" : "OFF";
         shownFullscreen = Screen.Fullscreen;
         FullscreenButton.Label = shownFullscreen ? "FULLSCREEN" : "WINDOWED";
         var actions = ControlBindings.Actions;

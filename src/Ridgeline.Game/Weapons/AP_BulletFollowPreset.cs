@@ -14,10 +14,9 @@ public sealed class AP_BulletFollowPreset : AS_ActionPreset
         var cam = ActionCam;
         if (cam == null) return;
         detected = false;
-        cam.FOVTarget = 20f;
         cam.InAction = false;
         cam.ObjectLookAt = bullet;
-        cam.SetPosition(bullet.Transform.Position, false);
+        StartAtTheBullet(bullet);
         base.Shoot(bullet);
     }
 

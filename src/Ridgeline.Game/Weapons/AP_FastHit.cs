@@ -7,18 +7,15 @@ public sealed class AP_FastHit : AS_ActionPreset
 
     public override void Shoot(SceneObject bullet)
     {
-        var cam = ActionCam;
-        if (cam == null) return;
-        cam.FOVTarget = 20f;
-        cam.SetPosition(bullet.Transform.Position, false);
+        if (ActionCam == null) return;
+        StartAtTheBullet(bullet);
         base.Shoot(bullet);
     }
 
     public override void FirstDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point)
     {
-        var cam = ActionCam;
-        if (cam == null) return;
-        if (!cam.InAction) cam.Slowmotion(0.5f, 0.3f);
+        if (ActionCam == null) return;
+        SlowAtFirstSight();
         base.FirstDetected(bullet, target, point);
     }
 

@@ -38,6 +38,19 @@ public abstract class AS_ActionPreset : Component
         ActionCam.ObjectLookAtRoot = target.RootObject;
     }
 
+    /// <summary>At a new bullet: zoomed in, standing where the bullet starts.</summary>
+    protected void StartAtTheBullet(SceneObject bullet)
+    {
+        ActionCam!.FOVTarget = 20f;
+        ActionCam.SetPosition(bullet.Transform.Position, false);
+    }
+
+    /// <summary>A target on the path at the shot: time slows a little, unless an action already has the view.</summary>
+    protected void SlowAtFirstSight()
+    {
+        if (!ActionCam!.InAction) ActionCam.Slowmotion(0.5f, 0.3f);
+    }
+
     /// <summary>Beside and behind the bullet: <paramref name="right"/> units to its right, <paramref name="back"/> behind.</summary>
     protected static Vector3 Beside(AS_Bullet bullet, float right, float back) =>
         bullet.Transform.Position + bullet.Transform.Right * right - bullet.Transform.Forward * back;

@@ -20,6 +20,12 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 {
     public const int Ready = 0, Cooldown = 1, Bolting = 2, ReloadRequested = 3, Reloading = 4;
 
+    /// <summary>How far through the bolt clip (normalized) the next cartridge is chambered.</summary>
+    public const float BoltReadyAt = 0.9f;
+
+    private AS_Bullet? lastBullet;
+    private Vector3 lastShotFrom;
+
     private static readonly Vector3 Lowered = new(0f, 1f, 0f);
 
     public SceneObject? ZoomScope;
@@ -191,6 +197,8 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     {
         var start = camera.ScreenToWorldPoint(new Vector3(Screen.Width / 2, Screen.Height / 2, 0f));
         var bullet = SceneObject.Spawn(Bullets!, start, camera.Transform.Rotation);
+        lastBullet = bullet.GetComponent<AS_Bullet>();
+        lastShotFrom = start;
         int r1 = GameRandom.Range(-Spread, Spread);
         int r2 = GameRandom.Range(-Spread, Spread);
         int r3 = GameRandom.Range(-Spread, Spread);
@@ -316,8 +324,18 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
 
         ShowZoomOnSlider();
         AmmoText?.SetNumber(Clip, "  ");
-        // Every frame while it holds: the level controller acts on the first call only.
-        if (Clip <= 0) (GamePlay ?? GameManager.Instance)?.GameOver(LossReason.OutOfCartridges);
+        // Every frame while it holds: the level controller acts on the first call only. The last bullet is let
+        // land first: a self-loader spends its last cartridge at the shot, and a kill made by it must still count.
+        if (Clip <= 0 && !LastBulletCanScore()) (GamePlay ?? GameManager.Instance)?.GameOver(LossReason.OutOfCartridges);
+    }
+
+    /// <summary>The last bullet fired is still flying and not yet past the distance at which kills score.</summary>
+    private bool LastBulletCanScore()
+    {
+        var b = lastBullet;
+        if (b == null || b.IsSpent || b.Owner.IsDestroyed || !b.Owner.ActiveInHierarchy) return false;
+        float range = ScoreManager.MaxScoringDistance;
+        return Vector3.DistanceSquared(b.Transform.Position, lastShotFrom) <= range * range;
     }
 
     private void TickReady()
@@ -357,7 +375,7 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
                 FPSmotor.Stun(0.1f);
             }
         }
-        if (t > 0.9f)
+        if (t > BoltReadyAt)
         {
             gunState = Ready;
             AmmoIn = 1;

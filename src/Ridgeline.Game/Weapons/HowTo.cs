@@ -22,6 +22,7 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
 
     private string presetname = "Random Presets";
     private AS_ActionCamera? actioncam;
+    private SettingsScreen? settings;
     private string text = Controls + "Random Presets";
 
     public SceneObject? ShowWith;
@@ -29,7 +30,11 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
     public string PresetName => presetname;
     public string Text => text;
 
-    protected override void OnStart() => actioncam = SceneObject.FindFirstOfType<AS_ActionCamera>();
+    protected override void OnStart()
+    {
+        actioncam = SceneObject.FindFirstOfType<AS_ActionCamera>();
+        settings = SceneObject.FindFirstOfType<SettingsScreen>();
+    }
 
     public void FrameTick()
     {
@@ -51,6 +56,8 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
     public void OverlayPass()
     {
         if (ShowWith != null && !ShowWith.ActiveInHierarchy) return;
+        // Overlay text draws above every canvas: over the settings screen it would cover the tabs.
+        if (settings != null && settings.IsOpen) return;
         Overlay.TextArea(new Rect(20f, 20f, 300f, 170f), text);
     }
 }

@@ -26,10 +26,12 @@ public sealed class OfflineAdNetwork : IAdMediationSdk, IAdScreen
     private double clock;
     private bool bannerShowRequested;
     private string? bannerUnit;
+    private bool enabled;
 
     public OfflineAdNetwork(OfflineAdNetworkOptions? options = null)
     {
         this.options = options ?? new();
+        enabled = this.options.Enabled;
         // Its own stream, so adverts never shift the game's randomness.
         random = new RandomSource(unchecked(this.options.Seed * 31 + 7));
     }
@@ -43,7 +45,33 @@ public sealed class OfflineAdNetwork : IAdMediationSdk, IAdScreen
     public IReadOnlyList<string> Calls => calls;
 
     public bool IsInitialized { get; private set; }
-    public bool Enabled => options.Enabled;
+    /// <summary>
+    /// Off: every load from now on fails with no fill, and adverts loaded and waiting (the banner too) are withdrawn
+    /// and reported as failed loads with no fill, so the caller's retry path takes over. On again: loads fill, and the
+    /// banner (the network's own strip) loads again by itself. An advert on screen stays until it is closed.
+    /// </summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (value == enabled) return;
+            enabled = value;
+            DevLog.Write("Test ads: " + (value ? "switched on" : "switched off") + " at " + clock.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+            for (int i = 0; i < slotList.Count; i++)
+            {
+                var slot = slotList[i];
+                if (!value && slot.State == SlotState.Ready)
+                {
+                    slot.State = SlotState.Idle;
+                    Say(slot.Kind, (slot.Kind == SlotKind.Banner ? "taken down" : "withdrawn") + ", no fill (" + AdErrorCode.NoFill.ToString(CultureInfo.InvariantCulture) + ")");
+                    pending.Add(new AdEvent(FailedKind(slot.Kind), slot.AdUnitId, AdErrorCode.NoFill));
+                }
+                else if (value && slot.Kind == SlotKind.Banner) StartLoad(slot.AdUnitId, slot.Kind);
+            }
+        }
+    }
+
     public OfflineAdNetworkOptions Options => options;
 
     public FullWindowAdvert? FullWindowAdvert { get; private set; }
@@ -173,7 +201,7 @@ public sealed class OfflineAdNetwork : IAdMediationSdk, IAdScreen
     private void FinishLoad(Slot slot)
     {
         int error = 0;
-        if (!options.Enabled) error = AdErrorCode.NoFill;
+        if (!enabled) error = AdErrorCode.NoFill;
         else
         {
             float roll = random.NextFloat();
@@ -183,15 +211,23 @@ public sealed class OfflineAdNetwork : IAdMediationSdk, IAdScreen
         }
         slot.State = error == 0 ? SlotState.Ready : SlotState.Idle;
         Say(slot.Kind, error == 0 ? "loaded" : "failed to load, " + ErrorName(error) + " (" + error.ToString(CultureInfo.InvariantCulture) + ")");
-        var (loaded, failed) = slot.Kind switch
+        var loaded = slot.Kind switch
         {
-            SlotKind.Interstitial => (AdEventKind.InterstitialLoaded, AdEventKind.InterstitialLoadFailed),
-            SlotKind.Rewarded => (AdEventKind.RewardedLoaded, AdEventKind.RewardedLoadFailed),
-            SlotKind.Banner => (AdEventKind.BannerLoaded, AdEventKind.BannerLoadFailed),
-            _ => (AdEventKind.MRecLoaded, AdEventKind.MRecLoadFailed),
+            SlotKind.Interstitial => AdEventKind.InterstitialLoaded,
+            SlotKind.Rewarded => AdEventKind.RewardedLoaded,
+            SlotKind.Banner => AdEventKind.BannerLoaded,
+            _ => AdEventKind.MRecLoaded,
         };
-        pending.Add(new AdEvent(error == 0 ? loaded : failed, slot.AdUnitId, error));
+        pending.Add(new AdEvent(error == 0 ? loaded : FailedKind(slot.Kind), slot.AdUnitId, error));
     }
+
+    private static AdEventKind FailedKind(SlotKind kind) => kind switch
+    {
+        SlotKind.Interstitial => AdEventKind.InterstitialLoadFailed,
+        SlotKind.Rewarded => AdEventKind.RewardedLoadFailed,
+        SlotKind.Banner => AdEventKind.BannerLoadFailed,
+        _ => AdEventKind.MRecLoadFailed,
+    };
 
     private void Show(string adUnitId, SlotKind kind)
     {

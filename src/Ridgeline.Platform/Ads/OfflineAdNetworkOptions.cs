@@ -4,8 +4,11 @@ public sealed class OfflineAdNetworkOptions
 {
     public int Seed { get; init; } = 1;
 
-    /// <summary>When false (--ads off) every load fails with no fill.</summary>
+    /// <summary>When false (--ads off) every load fails with no fill. The start state; the network can be switched later.</summary>
     public bool Enabled { get; init; } = true;
+
+    /// <summary>True when the host was told <see cref="Enabled"/> for this run (the command line); a stored choice then gives way to it at start.</summary>
+    public bool EnabledByHost { get; init; }
 
     /// <summary>Share of loads that are filled, 0..1; the rest fail with no fill.</summary>
     public float FillRate { get; init; } = 1f;

@@ -29,8 +29,11 @@ public sealed class Transform
     /// <summary>Bumped on every change of this node or an ancestor; lets observers (colliders) skip unchanged nodes.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped on every change of any node on this thread; lets physics queries skip a sync when nothing moved.</summary>
+    /// <summary>Bumped on every change of any node on this thread; lets observers skip a check when nothing moved.</summary>
     [ThreadStatic] internal static int ChangeStamp;
+
+    /// <summary>The one party told of each change of this node's pose (the physics body behind the object's colliders).</summary>
+    internal IMoveListener? MoveListener;
 
     public Vector3 LocalPosition
     {
@@ -200,6 +203,7 @@ public sealed class Transform
     {
         Version++;
         dirty = true;
+        MoveListener?.Moved();
         foreach (var c in children) c.MarkDirtyFromParent();
     }
 

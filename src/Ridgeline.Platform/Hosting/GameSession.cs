@@ -77,7 +77,7 @@ public sealed class GameSession : IDisposable
                 Store = store,
                 Seed = options.Seed,
                 LogWriters = writers,
-                Ads = new OfflineAdNetwork(new OfflineAdNetworkOptions { Seed = options.Seed, Enabled = options.Ads }),
+                Ads = new OfflineAdNetwork(new OfflineAdNetworkOptions { Seed = options.Seed, Enabled = options.Ads ?? true, EnabledByHost = options.Ads.HasValue }),
                 UrlOpener = urlOpener,
                 Touch = options.Touch,
                 CrashReporter = crash,

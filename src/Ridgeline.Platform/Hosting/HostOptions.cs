@@ -18,7 +18,8 @@ public sealed record HostOptions
     public string? LogPath { get; init; }
     public string? DumpPath { get; init; }
     public string? ScriptPath { get; init; }
-    public bool Ads { get; init; } = true;
+    /// <summary>Test adverts on or off for this run (--ads); null when not given, so the stored setting decides.</summary>
+    public bool? Ads { get; init; }
     public bool Touch { get; init; }
 
     /// <summary>The game: scene list in build order and the assemblies whose statics it owns.</summary>

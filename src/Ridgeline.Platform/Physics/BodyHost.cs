@@ -10,7 +10,7 @@ namespace Ridgeline.Platform.Physics;
 /// moved by code becomes kinematic and is then driven by velocity, so the step carries it to the object's pose
 /// (teleporting re-inserts every shape into the tree, which costs far more per body).
 /// </summary>
-internal sealed class BodyHost
+internal sealed class BodyHost : IMoveListener
 {
     public readonly PhysicsWorld World;
     public readonly SceneObject Owner;
@@ -28,12 +28,26 @@ internal sealed class BodyHost
     public bool ReportedUnsound;
     private Dictionary<RigidBodyShape, Collider>? shapeOwners;
 
+    // Moved since its reach was last worked out; the cell list it is filed in (see the world's query sync); the box a
+    // query must reach for this body to matter to it, worked out for the object's pose of ReachVersion.
+    public bool Fresh;
+    public List<BodyHost>? Slot;
+    public int SlotIndex;
+    public int ReachVersion = -1;
+    public bool HasReach;
+    public Vector3 ReachMin, ReachMax;
+
     public BodyHost(PhysicsWorld world, SceneObject owner, JBody body)
     {
         World = world;
         Owner = owner;
         Body = body;
         body.Tag = this;
+    }
+
+    public void Moved()
+    {
+        if (!Fresh && ListIndex >= 0) World.NoteMoved(this);
     }
 
     /// <summary>
@@ -67,7 +81,11 @@ internal sealed class BodyHost
         return shapeOwners.GetValueOrDefault(shape);
     }
 
-    public void ShapesChanged() => shapeOwners = null;
+    public void ShapesChanged()
+    {
+        shapeOwners = null;
+        Moved(); // its reach changes with its shapes
+    }
 
     /// <summary>True when some collider must stay static (terrain meshes).</summary>
     public bool HasStaticOnly

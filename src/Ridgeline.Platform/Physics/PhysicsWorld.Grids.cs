@@ -33,9 +33,17 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Puts the grid triangles that may reach into the world box into the tree.</summary>
-    private void LoadPatches(in JBoundingBox box)
+    /// <summary>The grid triangles a sweep from <paramref name="from"/> to <paramref name="to"/> may meet, within <paramref name="margin"/>.</summary>
+    internal void LoadPatches(Vector3 from, Vector3 to, float margin)
     {
+        var m = new Vector3(margin);
+        LoadPatches(new JBoundingBox(Vector3.Min(from, to) - m, Vector3.Max(from, to) + m));
+    }
+
+    /// <summary>Puts the grid triangles that may reach into the world box into the tree.</summary>
+    internal void LoadPatches(in JBoundingBox box)
+    {
+        if (disposed) return;
         for (int i = 0; i < gridColliders.Count; i++)
         {
             var c = gridColliders[i];

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryIgnore = ignore;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f, solids: false);
+        SyncForQueries(origin, origin + direction * max, 0f, layerMask);
         bool gridHit = GridRayFirst(origin, direction, max, layerMask, ignore, out hit);
         // Past the ground nothing else can be the first hit: the tree only looks nearer.
         float reach = gridHit ? hit.Distance : max;
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
         queryDir = direction;
         queryAll = results;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f, solids: false);
+        SyncForQueries(origin, origin + direction * max, 0f, layerMask);
         queryStopMask = stopMask;
         queryStopDistance = GridRayAll(origin, direction, max, layerMask, stopMask, results);
         world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);
@@ -130,7 +130,8 @@ public sealed partial class PhysicsWorld
         probeSphere ??= new SphereShape(radius);
         if (probeSphere.Radius != radius) probeSphere.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        SyncForQueries(box);
+        SyncForQueries(box, layerMask, includeTriggers);
+        LoadPatches(box);
         queryScratch.Clear();
         world.DynamicTree.Query(queryScratch, box);
         JVector pos = center;

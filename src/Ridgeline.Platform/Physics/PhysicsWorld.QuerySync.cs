@@ -6,50 +6,139 @@ namespace Ridgeline.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Bodies whose objects moved since they were last brought in line, gathered once per change of any transform.
-    private readonly List<BodyHost> stale = new();
-    private int staleStamp = -1;
+    // Bodies whose objects moved since they were last brought in line, kept where they may reach so that a query
+    // looks only near itself, however many animals move far away. A host joins `fresh` when its node tells it of a
+    // move; the next query works out its reach and files it in the cell of its reach's centre (or on `wide` when the
+    // reach is bigger than a cell). Invariant: a live host whose node's version differs from its synced one is fresh,
+    // or filed with its reach worked out for that version. Hosts brought in line by the step leave when next met.
+    private const float CellSize = 16f;
+    private const int Side = 32; // cells wrap every 512 units: far-apart cells share a bucket
+    private readonly List<BodyHost> fresh = new();
+    private readonly List<BodyHost> wide = new();
+    private readonly List<BodyHost>?[] cells = new List<BodyHost>?[Side * Side];
+
+    internal void NoteMoved(BodyHost h)
+    {
+        h.Fresh = true;
+        fresh.Add(h);
+    }
 
     /// <summary>
-    /// Brings the bodies that lie in <paramref name="region"/> and whose objects moved since the last step to their
+    /// Brings the bodies that a query could meet in <paramref name="region"/> (solid colliders on a layer in
+    /// <paramref name="layerMask"/>, triggers too when asked) and whose objects moved since the last step to their
     /// objects' poses, so a query sees the scene as it is now: an animal moved in a frame tick is hit where it stands,
     /// not where the last step left it. Bodies placed here jump (the step then has nothing left to drive); dynamic
-    /// ones keep their velocity. Bodies away from every query are left to the step, which drives them far more
-    /// cheaply than placing them (placing re-inserts every shape into the tree).
+    /// ones keep their velocity. Bodies away from the query, or that it would pass through anyway, are left to the
+    /// step, which drives them far more cheaply than placing them (placing re-inserts every shape into the tree).
     /// </summary>
-    internal void SyncForQueries(in JBoundingBox region, bool solids = true)
+    internal void SyncForQueries(in JBoundingBox region, int layerMask, bool triggers = false)
+    {
+        var r = new Reach(region.Min, region.Max);
+        Sync(in r, layerMask, triggers);
+    }
+
+    /// <summary>
+    /// As <see cref="SyncForQueries(in JBoundingBox, int, bool)"/> for the segment from <paramref name="from"/> to
+    /// <paramref name="to"/> widened by <paramref name="margin"/> (a ray, or the sweep of a shape that fits in it):
+    /// a long ray across the map places only what lies along it, not everything in the box around it.
+    /// </summary>
+    internal void SyncForQueries(Vector3 from, Vector3 to, float margin, int layerMask)
+    {
+        var r = new Reach(from, to, margin);
+        Sync(in r, layerMask, false);
+    }
+
+    private void Sync(in Reach reach, int layerMask, bool triggers)
     {
         if (disposed) return;
-        // Shape queries need the grid triangles there in the tree; rays walk the grids instead.
-        if (solids) LoadPatches(region);
-        int stamp = Transform.ChangeStamp;
-        if (stamp != staleStamp)
+        FileFresh();
+        Visit(wide, in reach, layerMask, triggers);
+        // Filed by centre, and no reach is wider than a cell: half a cell around the query holds every one it meets.
+        int x0 = Cell(reach.Min.X - CellSize * 0.5f), x1 = Cell(reach.Max.X + CellSize * 0.5f);
+        int z0 = Cell(reach.Min.Z - CellSize * 0.5f), z1 = Cell(reach.Max.Z + CellSize * 0.5f);
+        if (x1 - x0 >= Side) { x0 = 0; x1 = Side - 1; }
+        if (z1 - z0 >= Side) { z0 = 0; z1 = Side - 1; }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                if (cells[Bucket(x, z)] is { Count: > 0 } list) Visit(list, in reach, layerMask, triggers);
+    }
+
+    private void FileFresh()
+    {
+        for (int i = 0; i < fresh.Count; i++)
         {
-            staleStamp = stamp;
-            stale.Clear();
-            var hl = hostList;
-            for (int i = 0; i < hl.Count; i++)
-                if (hl[i].Owner.Transform.Version != hl[i].SyncedVersion) stale.Add(hl[i]);
-        }
-        for (int i = stale.Count - 1; i >= 0; i--)
-        {
-            var h = stale[i];
+            var h = fresh[i];
+            h.Fresh = false;
             var t = h.Owner.Transform;
-            if (h.ListIndex >= 0 && t.Version != h.SyncedVersion)
+            if (h.ListIndex < 0 || t.Version == h.SyncedVersion || !WorkOutReach(h, t)) { Unfile(h); continue; }
+            var size = h.ReachMax - h.ReachMin;
+            List<BodyHost> slot;
+            if (h.HasStaticOnly || !(size.X <= CellSize && size.Z <= CellSize)) slot = wide;
+            else
             {
-                if (!Touches(h, t, region)) continue;
-                if (CheckBeforeStep(h, t)) Place(h, t);
+                var c = (h.ReachMin + h.ReachMax) * 0.5f;
+                int b = Bucket(Cell(c.X), Cell(c.Z));
+                slot = cells[b] ??= new List<BodyHost>(16);
             }
-            stale[i] = stale[^1];
-            stale.RemoveAt(stale.Count - 1);
+            if (h.Slot == slot) continue;
+            Unfile(h);
+            h.Slot = slot;
+            h.SlotIndex = slot.Count;
+            slot.Add(h);
+        }
+        fresh.Clear();
+    }
+
+    private void Visit(List<BodyHost> list, in Reach reach, int layerMask, bool triggers)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var h = list[i];
+            var t = h.Owner.Transform;
+            if (t.Version == h.SyncedVersion) { Unfile(h); continue; } // the step brought it in line
+            if (!reach.Overlaps(h.ReachMin, h.ReachMax) || !Seen(h, layerMask, triggers)) continue;
+            // Off its cell before the body is touched: a reset of an unsound pose moves the node, which makes it fresh.
+            Unfile(h);
+            if (CheckBeforeStep(h, t)) Place(h, t);
         }
     }
 
-    /// <summary>As <see cref="SyncForQueries(in JBoundingBox)"/> for a segment.</summary>
-    internal void SyncForQueries(Vector3 from, Vector3 to, float margin, bool solids = true)
+    private static void Unfile(BodyHost h)
     {
-        var m = new Vector3(margin);
-        SyncForQueries(new JBoundingBox(Vector3.Min(from, to) - m, Vector3.Max(from, to) + m), solids);
+        var slot = h.Slot;
+        if (slot == null) return;
+        int i = h.SlotIndex, last = slot.Count - 1;
+        slot[i] = slot[last];
+        slot[i].SlotIndex = i;
+        slot.RemoveAt(last);
+        h.Slot = null;
+    }
+
+    private void ForgetMoved()
+    {
+        fresh.Clear();
+        wide.Clear();
+        Array.Clear(cells);
+    }
+
+    private static int Cell(float v)
+    {
+        // Far, infinite or not a number: one cell far out (a query reaching there spans every bucket anyway).
+        float c = v / CellSize;
+        return c >= -1e5f && c <= 1e5f ? (int)MathF.Floor(c) : c > 0f ? 100000 : -100000;
+    }
+    private static int Bucket(int x, int z) => ((z & (Side - 1)) << 5) | (x & (Side - 1));
+
+    /// <summary>Whether a query of these layers could meet one of the body's colliders at all.</summary>
+    private static bool Seen(BodyHost h, int layerMask, bool triggers)
+    {
+        var cs = h.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if ((!c.IsTrigger || triggers) && ((layerMask >> c.Layer) & 1) != 0) return true;
+        }
+        return false;
     }
 
     private void Place(BodyHost h, Transform t)
@@ -76,11 +165,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Whether the body, where it is or where its object now is, may reach into <paramref name="region"/>.</summary>
-    private static bool Touches(BodyHost h, Transform t, in JBoundingBox region)
+    /// <summary>Works out the box that a query must reach for this body, where it is or where its object now is.</summary>
+    private static bool WorkOutReach(BodyHost h, Transform t)
     {
-        // A terrain has thousands of shapes to bound, and it is placed once: just place it.
-        if (h.HasStaticOnly) return true;
+        h.ReachVersion = t.Version;
+        if (h.HasStaticOnly)
+        {
+            // A terrain has thousands of shapes to bound, and it is placed once: any query places it.
+            h.ReachMin = new Vector3(float.NegativeInfinity);
+            h.ReachMax = new Vector3(float.PositiveInfinity);
+            return h.HasReach = true;
+        }
+        return h.HasReach = BodyReach(h, t, out h.ReachMin, out h.ReachMax);
+    }
+
+    /// <summary>The box around the body where it stands in the tree and where its object now is, grown for any turn.</summary>
+    private static bool BodyReach(BodyHost h, Transform t, out Vector3 min, out Vector3 max)
+    {
         bool any = false;
         JBoundingBox box = default;
         foreach (var c in h.Colliders)
@@ -90,18 +191,67 @@ public sealed partial class PhysicsWorld
                 box = any ? JBoundingBox.CreateMerged(box, b) : b;
                 any = true;
             }
+        min = box.Min;
+        max = box.Max;
         if (!any) return false;
-        if (Overlap(box, region)) return true;
-        // Where the object now is: the same box moved along, grown by its largest half-extent for any turn.
         Vector3 shift = t.Position - (Vector3)h.Body.Position;
-        Vector3 half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
-        float grow = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
-        var moved = new JBoundingBox((Vector3)box.Min + shift - new Vector3(grow), (Vector3)box.Max + shift + new Vector3(grow));
-        return Overlap(moved, region);
+        Vector3 half = (max - min) * 0.5f;
+        var grow = new Vector3(MathF.Max(half.X, MathF.Max(half.Y, half.Z)));
+        min = Vector3.Min(min, min + shift - grow);
+        max = Vector3.Max(max, max + shift + grow);
+        return true;
     }
 
-    private static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
-        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
-        a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+    /// <summary>What a query may touch: a box, or a segment widened by a margin (bounded by the box around it).</summary>
+    private readonly struct Reach
+    {
+        public readonly Vector3 Min, Max;
+        private readonly Vector3 from, delta;
+        private readonly float margin;
+        private readonly bool segment;
+
+        public Reach(Vector3 min, Vector3 max)
+        {
+            Min = min;
+            Max = max;
+        }
+
+        public Reach(Vector3 from, Vector3 to, float margin)
+        {
+            var m = new Vector3(margin);
+            Min = Vector3.Min(from, to) - m;
+            Max = Vector3.Max(from, to) + m;
+            this.from = from;
+            delta = to - from;
+            this.margin = margin;
+            segment = true;
+        }
+
+        public bool Overlaps(Vector3 bmin, Vector3 bmax)
+        {
+            if (bmin.X > Max.X || bmax.X < Min.X || bmin.Y > Max.Y || bmax.Y < Min.Y || bmin.Z > Max.Z || bmax.Z < Min.Z)
+                return false;
+            var m = new Vector3(margin);
+            return !segment || SegmentMeets(from, delta, bmin - m, bmax + m);
+        }
+
+        /// <summary>Slab test: whether the segment from <paramref name="p"/> along <paramref name="d"/> (0..1) meets the box.</summary>
+        private static bool SegmentMeets(Vector3 p, Vector3 d, Vector3 bmin, Vector3 bmax)
+        {
+            float t0 = 0f, t1 = 1f;
+            return Slab(p.X, d.X, bmin.X, bmax.X, ref t0, ref t1) &&
+                   Slab(p.Y, d.Y, bmin.Y, bmax.Y, ref t0, ref t1) &&
+                   Slab(p.Z, d.Z, bmin.Z, bmax.Z, ref t0, ref t1);
+        }
+
+        private static bool Slab(float p, float d, float lo, float hi, ref float t0, ref float t1)
+        {
+            if (MathF.Abs(d) < 1e-12f) return p >= lo && p <= hi;
+            float inv = 1f / d, a = (lo - p) * inv, b = (hi - p) * inv;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            return t0 <= t1;
+        }
+    }
 }

@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool LayersCollide(int a, int b) => ((layerMatrix[a & 31] >> (b & 31)) & 1u) != 0;
 
+    /// <summary>The layers that colliders on <paramref name="layer"/> collide with, as a mask.</summary>
+    internal int CollisionMask(int layer) => (int)layerMatrix[layer & 31];
+
     /// <summary>Number of Jitter bodies, for diagnostics and tests.</summary>
     public int BodyCount => hostList.Count;
 
@@ -182,6 +185,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (IsSanePose(t.Position, t.Rotation)) { host.SoundPosition = t.Position; host.SoundRotation = t.Rotation; }
         hosts.Add(owner, host);
         hostList.Add(host);
+        t.MoveListener = host;
         return host;
     }
 
@@ -224,6 +228,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var host = new BodyHost(this, c.Owner, p.Body) { SyncedVersion = c.Transform.Version, ListIndex = hostList.Count };
         hosts.Add(c.Owner, host);
         hostList.Add(host);
+        c.Transform.MoveListener = host;
         c.shapes.Clear();
         c.shapes.AddRange(p.Shapes);
         host.Colliders.Add(c);
@@ -243,6 +248,8 @@ public sealed partial class PhysicsWorld : IDisposable
         hostList[i].ListIndex = i;
         hostList.RemoveAt(last);
         host.ListIndex = -1;
+        if (host.Owner.Transform.MoveListener == host) host.Owner.Transform.MoveListener = null;
+        Unfile(host);
         if (!keepBody && !disposed && host.Body.IsValid) world.Remove(host.Body);
     }
 
@@ -440,11 +447,13 @@ public sealed partial class PhysicsWorld : IDisposable
         disposed = true;
         foreach (var h in hostList)
         {
+            if (h.Owner.Transform.MoveListener == h) h.Owner.Transform.MoveListener = null;
             foreach (var c in h.Colliders) { c.host = null; c.shapes.Clear(); }
             if (h.Rigid != null) h.Rigid.host = null;
         }
         hostList.Clear();
         hosts.Clear();
+        ForgetMoved();
         obstacles.Clear();
         world.Dispose();
     }

@@ -2,7 +2,9 @@ using Ridgeline.Game.Content.Weapons;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Progress;
 using Ridgeline.Game.Tests.Support;
+using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Rendering;
@@ -249,5 +251,62 @@ public sealed class WeaponShopTests
             if (z) expected *= MathUtil.Euler(0f, 0f, step);
         }
         Assert.True(MathF.Abs(Quaternion.Dot(expected, wheel.Rotation)) > 0.99999f, "rotation " + wheel.Rotation + ", expected " + expected);
+    }
+
+    /// <summary>The trigger held on the real rig in play: the shop's cycle figure is the time from shot to shot.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_cycle_the_shop_shows_is_the_time_from_one_shot_to_the_next_in_play(int rifle)
+    {
+        string shown;
+        using (var shop = Shop())
+            shown = shop.Get<TextWidget>(Panel + "Power" + rifle + "/Value3").Text;
+        Assert.EndsWith(" s", shown);
+        float cycle = float.Parse(shown[..^2], System.Globalization.CultureInfo.InvariantCulture);
+
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 3), (StoreKeys.SelectedVehicle, rifle), (StoreKeys.Car(rifle), 1) });
+        run.Seconds(1f);
+        var handler = run.Player.GetComponent<GunHanddle>()!;
+        string fire = handler.CurrentGun!.SoundGunFire!.Name;
+        var device = (HeadlessAudioDevice)run.Engine.Audio.Device;
+        var shots = new List<float>();
+        for (int frame = 0; frame < 60 * 5 && shots.Count < 3; frame++)
+        {
+            handler.Shoot();
+            int played = 0;
+            foreach (var p in device.Played) if (p.Clip == fire) played++;
+            if (played > shots.Count) shots.Add(Clock.Time);
+            run.Frames(1);
+        }
+        Assert.Equal(3, shots.Count);
+        // A held trigger fires in the first frame the rifle is ready, and each step of the cycle waits for a frame.
+        const float frames = 3 * GameRun.Frame + 0.006f;
+        Assert.InRange(shots[1] - shots[0], cycle - 0.006f, cycle + frames);
+        Assert.InRange(shots[2] - shots[1], cycle - 0.006f, cycle + frames);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_buy_message_covers_neither_the_title_nor_the_controls(int width, int height)
+    {
+        using var run = new GameRun("GunSelection", width: width, height: height);
+        run.Frames(1);
+        Next(run);
+        run.Click(Panel + "btn_Buy");
+        Assert.True(On(run, "Message"));
+        var message = run.Get<UiRect>(Panel + "Message").ScreenRect;
+        foreach (var name in new[] { "Title", "btn_Back", "btn_Previous", "btn_Next", "Power1", "CashPanel", "btn_Buy" })
+        {
+            var other = run.Get<UiRect>(Panel + name).ScreenRect;
+            Assert.False(message.X < other.XMax && other.X < message.XMax && message.Y < other.YMax && other.Y < message.YMax,
+                "the message " + message + " covers " + name + " " + other);
+        }
     }
 }

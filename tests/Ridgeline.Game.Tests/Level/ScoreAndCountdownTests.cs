@@ -1,6 +1,9 @@
+using Ridgeline.Game.Animals;
 using Ridgeline.Game.Level;
+using Ridgeline.Game.Player;
 using Ridgeline.Game.Progress;
 using Ridgeline.Game.Tests.Support;
+using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
@@ -340,5 +343,36 @@ public sealed class ScoreAndCountdownTests
         Assert.False(run.Active("HUD/Info"));
         mission.btnOpenBriefing();
         Assert.True(run.Active("HUD/Info"));
+    }
+
+    /// <summary>
+    /// The last cartridge of a level, fired by every rifle at the head of the grazing doe 60 m off (or into the sky): the
+    /// level is decided by where that bullet goes, not lost while it is still on its way.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(2, false)]
+    [InlineData(4, true)]
+    public void The_last_cartridge_decides_the_level_once_its_bullet_has_landed(int rifle, bool atTheDoe)
+    {
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle), (StoreKeys.Car(rifle), 1) });
+        run.Seconds(2.2f);
+        var fps = run.Player.GetComponent<FPSController>()!;
+        var gun = run.Player.GetComponentInChildren<Gun>()!;
+        gun.Clip = 1; // a self-loader fires it; a bolt rifle fires the one chambered and bolts this one
+        var doe = run.Get<DamageManager>("Level1/Doe1");
+        // The head: one hit there kills with any rifle.
+        var head = run.Object("Level1/Doe1/Body/Neck/Head");
+        var aim = head.Transform.TransformPoint(head.GetComponent<BoxCollider>()!.Center);
+        fps.AimAt(atTheDoe ? aim : fps.FPSCamera!.Transform.Position + new Vector3(0f, 100f, 10f));
+        run.Frames(1);
+        run.Player.GetComponent<GunHanddle>()!.Shoot();
+        run.Seconds(3f);
+
+        Assert.Equal(atTheDoe, doe.hp <= 0);
+        Assert.Equal(atTheDoe, run.Game.IsWon);
+        Assert.Equal(!atTheDoe, run.Game.IsLost);
+        if (!atTheDoe) Assert.Equal(LossReason.OutOfCartridges, run.Game.LostBecause);
     }
 }

@@ -3,6 +3,7 @@ using Ridgeline.Game.Progress;
 using Ridgeline.Game.Settings;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Game.Weapons;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Rendering;
@@ -144,6 +145,11 @@ public class GameSettingsTests
             s.SetPadInvertY(true);
             s.SetFullscreen(true);
             s.SetBulletTime(false);
+            s.SetTestAdverts(false);
+            s.SetVolume(AudioBus.Effects, 80);
+            s.SetVolume(AudioBus.Ui, 0);
+            s.SetVolume(AudioBus.Ambience, 45);
+            s.SetVolume(AudioBus.Music, 20);
             Assert.Equal((-1, -1), s.TryBind(ControlBindings.IndexOf("Jump"), 1, KeyCode.J));
         }
         using (var run = new GameRun(store: store))
@@ -153,6 +159,9 @@ public class GameSettingsTests
                 (s.MouseSensitivity, s.ScopedSensitivity, s.InvertY, s.FieldOfView, s.HeadBob, s.PadSensitivity, s.PadInvertY, s.Fullscreen));
             Assert.Equal(KeyCode.J, s.Bindings.Get("Jump", 1));
             Assert.False(s.BulletTime);
+            Assert.False(s.TestAdverts);
+            Assert.Equal((0.8f, 0f, 0.45f, 0.2f), (run.Engine.Audio.GetBusVolume(AudioBus.Effects), run.Engine.Audio.GetBusVolume(AudioBus.Ui),
+                run.Engine.Audio.GetBusVolume(AudioBus.Ambience), run.Engine.Audio.GetBusVolume(AudioBus.Music)));
             Assert.True(run.Engine.Screen.Fullscreen);
             Assert.Equal(1.75f, run.Engine.Input.Map.MouseScale);
             run.Frames(2);
@@ -175,6 +184,9 @@ public class GameSettingsTests
     [InlineData("HeadBob", 2, "HeadBob", 1)]
     [InlineData("InvertY", -1, "InvertY", 0)]
     [InlineData("PadSensitivity", -5, "PadSensitivity", 100)]
+    [InlineData("TestAdverts", 2, "TestAdverts", 1)]
+    [InlineData("MusicVolume", 101, "MusicVolume", 100)]
+    [InlineData("EffectsVolume", -1, "EffectsVolume", 100)]
     public void An_out_of_range_value_falls_back_to_its_default_with_a_log_line_and_the_store_keeps_it(string key, int stored,
         string property, int expected)
     {
@@ -187,6 +199,9 @@ public class GameSettingsTests
             "HeadBob" => s.HeadBob ? 1 : 0,
             "InvertY" => s.InvertY ? 1 : 0,
             "PadSensitivity" => s.PadSensitivity,
+            "TestAdverts" => s.TestAdverts ? 1 : 0,
+            "MusicVolume" => (int)MathF.Round(run.Engine.Audio.GetBusVolume(AudioBus.Music) * 100f),
+            "EffectsVolume" => (int)MathF.Round(run.Engine.Audio.GetBusVolume(AudioBus.Effects) * 100f),
             _ => throw new ArgumentException(property),
         };
         Assert.Equal(expected, actual);

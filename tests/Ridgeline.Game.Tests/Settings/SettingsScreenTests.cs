@@ -214,4 +214,21 @@ public class SettingsScreenTests
             Assert.Equal("P", again.Get<ButtonWidget>("HUD/pnGamePlay/btn_pause").Label);
         }
     }
+
+    [Fact]
+    public void The_pause_panels_controls_box_steps_aside_while_the_settings_screen_covers_it()
+    {
+        using var run = new GameRun();
+        run.Seconds(1f);
+        bool Help() => run.Engine.Overlay.Commands.Any(c => c.Text != null && c.Text.Contains("How to play", StringComparison.Ordinal));
+        run.Click("HUD/pnGamePlay/btn_pause");
+        run.Frames(1);
+        Assert.True(Help());
+        run.Click("HUD/pnPause/Card/btn_Settings");
+        run.Frames(1);
+        Assert.False(Help());
+        run.Click(Card + "/btn_Back");
+        run.Frames(1);
+        Assert.True(Help());
+    }
 }

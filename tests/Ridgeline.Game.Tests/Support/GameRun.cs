@@ -29,7 +29,7 @@ public sealed class GameRun : IDisposable
             GameAssemblies = new[] { typeof(GameManager).Assembly },
             Store = Store,
             // Adverts off unless a test brings its own network: a filled advert would suspend the game it checks.
-            Ads = ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Enabled = false }),
+            Ads = ads ?? new OfflineAdNetwork(new OfflineAdNetworkOptions { Enabled = false, EnabledByHost = true }),
             Seed = seed,
             Touch = touch,
             ScreenWidth = width,

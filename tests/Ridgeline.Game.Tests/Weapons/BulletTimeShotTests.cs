@@ -107,41 +107,59 @@ public sealed class BulletTimeShotTests
         Assert.Contains("Level Complete Fun", output);
     }
 
+    [Fact]
+    public void The_scope_picture_gives_way_to_the_action_view_and_comes_back_with_the_eye()
+    {
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, 0) });
+        run.Seconds(1f);
+        var handler = run.Player.GetComponent<GunHanddle>()!;
+        var aim = run.Player.GetComponent<Ridgeline.Game.Player.FPSController>()!;
+        var scope = run.Object("ScopeCanvas/ZoomScope");
+        var eye = run.Get<Ridgeline.Platform.Rendering.Camera>("Main_Player/FPSCamera");
+        var action = run.Get<AS_ActionCamera>("ActionCamera");
+        var buck = run.Object("Level1/Buck1/Body");
+        aim.AimAt(buck.Transform.TransformPoint(buck.GetComponent<BoxCollider>()!.Center));
+        handler.Zoom();
+        run.Seconds(0.5f);
+        Assert.True(scope.ActiveSelf);
+
+        // The hit-slow preset takes the view some frames into the flight, when the buck comes within its look-ahead.
+        action.UsePreset(2);
+        handler.Shoot();
+        int frames = 0;
+        while (eye.Enabled && frames++ < 120) run.Frames(1);
+        Assert.True(action.InAction, "the bullet-time camera never took the view");
+        Assert.True(frames > 1, "the view was taken before the scope came back after the shot");
+        run.Frames(2);
+        Assert.False(scope.ActiveSelf, "the scope picture over the action view");
+
+        while (!eye.Enabled && frames++ < 900) run.Frames(1);
+        run.Frames(2);
+        Assert.True(eye.Enabled);
+        Assert.True(scope.ActiveSelf, "the scope picture did not come back with the eye");
+    }
+
     /// <summary>What one dump says about the view, the time and the hunt.</summary>
     private sealed record View(float TimeScale, bool EyeOn, bool ActionOn, bool Killed, float ShotDistance, int Score, int PresetFixed)
     {
         public static View Read(string file)
         {
             using var d = JsonDocument.Parse(File.ReadAllText(file));
-            bool eye = false, action = false, killed = false;
-            float distance = 0f;
-            int score = 0;
-            int preset = -1;
-            void Walk(JsonElement list)
-            {
-                foreach (var o in list.EnumerateArray())
-                {
-                    string path = o.GetProperty("path").GetString()!;
-                    if (o.GetProperty("name").GetString()!.EndsWith("_Dead2", StringComparison.Ordinal)) killed = true; // the head-shot carcass
-                    foreach (var c in o.GetProperty("components").EnumerateArray())
-                    {
-                        string type = c.GetProperty("type").GetString()!;
-                        if (type == "Camera" && path == "Main_Player/FPSCamera") eye = c.GetProperty("enabled").GetBoolean();
-                        if (type == "Camera" && path == "ActionCamera") action = c.GetProperty("enabled").GetBoolean();
-                        if (type == "AS_ActionCamera" && !c.GetProperty("fields").GetProperty("RandomIndex").GetBoolean())
-                            preset = c.GetProperty("fields").GetProperty("PresetIndex").GetInt32();
-                        if (type == "ScoreManager")
-                        {
-                            var f = c.GetProperty("fields");
-                            score = f.GetProperty("Score").GetInt32();
-                            distance = f.GetProperty("lastestDistance").GetSingle();
-                        }
-                    }
-                    if (o.TryGetProperty("children", out var children)) Walk(children);
-                }
-            }
-            Walk(d.RootElement.GetProperty("objects"));
-            return new View(d.RootElement.GetProperty("timeScale").GetSingle(), eye, action, killed, distance, score, preset);
+            bool killed = false;
+            foreach (var o in DumpObjects.All(d))
+                if (o.GetProperty("name").GetString()!.EndsWith("_Dead2", StringComparison.Ordinal)) killed = true; // the head-shot carcass
+            bool fixedPreset = !DumpObjects.Field(d, "ActionCamera", "AS_ActionCamera", "RandomIndex").GetBoolean();
+            return new View(d.RootElement.GetProperty("timeScale").GetSingle(), CameraOn(d, "Main_Player/FPSCamera"), CameraOn(d, "ActionCamera"),
+                killed, DumpObjects.Field(d, "ScoreManager", "ScoreManager", "lastestDistance").GetSingle(),
+                DumpObjects.Field(d, "ScoreManager", "ScoreManager", "Score").GetInt32(),
+                fixedPreset ? DumpObjects.Field(d, "ActionCamera", "AS_ActionCamera", "PresetIndex").GetInt32() : -1);
+        }
+
+        private static bool CameraOn(JsonDocument d, string path)
+        {
+            foreach (var c in DumpObjects.Object(d, path).GetProperty("components").EnumerateArray())
+                if (c.GetProperty("type").GetString() == "Camera") return c.GetProperty("enabled").GetBoolean();
+            throw new Xunit.Sdk.XunitException("no camera at " + path);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Level;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Animation;
@@ -126,7 +127,7 @@ public sealed class GunTests
     }
 
     [Fact]
-    public void A_self_loading_rifle_chambers_at_the_shot_and_its_last_cartridge_ends_the_level_next_frame()
+    public void A_self_loading_rifle_chambers_at_the_shot_and_its_last_cartridge_ends_the_level_once_its_bullet_is_out_of_range()
     {
         using var b = Ready(configure: g => { g.SemiAuto = true; g.FireRate = 0.1f; });
         var gun = b.Gun;
@@ -140,7 +141,10 @@ public sealed class GunTests
             Assert.Equal(shot < 5 ? Gun.Ready : Gun.ReloadRequested, gun.GunState);
         }
         Assert.Equal(0, b.GameOvers);
-        b.Frames(1);
+        float shotAt = Clock.Time;
+        // Nothing to hit on the bench: the bullet flies on, and the level holds until it can no longer score.
+        b.FramesUntil(() => b.GameOvers > 0);
+        Assert.InRange(Clock.Time - shotAt, ScoreManager.MaxScoringDistance / 790f, ScoreManager.MaxScoringDistance / 790f + 2 * Frame);
         Assert.Equal(1, b.GameOvers);
     }
 

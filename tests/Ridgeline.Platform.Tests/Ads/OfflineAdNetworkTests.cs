@@ -173,4 +173,35 @@ public class OfflineAdNetworkTests
         f.Ads.ShowBanner("b");
         Assert.True(f.Ads.BannerVisible);
     }
+
+    [Fact]
+    public void Switched_off_it_withdraws_what_waits_fails_what_loads_and_takes_the_banner_down_and_on_again_the_banner_returns()
+    {
+        using var f = new Fixture(new OfflineAdNetworkOptions { MinLoadSeconds = 1f, MaxLoadSeconds = 1f });
+        f.Ads.CreateBanner("b", AdPosition.TopCenter);
+        f.Ads.ShowBanner("b");
+        f.Ads.LoadInterstitial("i");
+        f.Seconds(1.1f);
+        f.Ads.LoadRewardedAd("r");
+        Assert.True(f.Ads.BannerVisible && f.Ads.IsInterstitialReady("i"));
+
+        f.Ads.Enabled = false;
+        Assert.False(f.Ads.BannerVisible);
+        Assert.False(f.Ads.IsInterstitialReady("i"));
+        f.Seconds(1.1f);
+        Assert.Equal(AdErrorCode.NoFill, f.Last(AdEventKind.InterstitialLoadFailed).ErrorCode); // the withdrawn one
+        Assert.Equal(AdErrorCode.NoFill, f.Last(AdEventKind.BannerLoadFailed).ErrorCode);
+        Assert.Equal(AdErrorCode.NoFill, f.Last(AdEventKind.RewardedLoadFailed).ErrorCode); // the one loading at the switch
+        f.Ads.LoadInterstitial("i");
+        f.Seconds(1.1f);
+        Assert.False(f.Ads.IsInterstitialReady("i"));
+
+        int events = f.Events.Count;
+        f.Ads.Enabled = true;
+        f.Ads.LoadInterstitial("i");
+        f.Seconds(1.1f);
+        Assert.True(f.Ads.BannerVisible, "the banner reloads by itself");
+        Assert.True(f.Ads.IsInterstitialReady("i"));
+        Assert.DoesNotContain(f.Events.Skip(events), e => e.ErrorCode != 0);
+    }
 }

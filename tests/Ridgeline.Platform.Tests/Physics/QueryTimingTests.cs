@@ -70,4 +70,54 @@ public class QueryTimingTests
         mover.Move(new Vector3(0f, 0f, 8f));
         Assert.InRange(mover.Transform.Position.Z, 4.5f - 0.4f - 0.05f, 4.5f - 0.4f);
     }
+
+    public enum Before { RayElsewhere, RayOneWrapOfTheCellsAway, RayOnOtherLayers, LongDiagonalRayBesideIt, ColliderSwitchedOffAndOn }
+
+    [Theory]
+    [InlineData(Before.RayElsewhere, 1f, 0f)]
+    [InlineData(Before.RayElsewhere, 60f, 0f)] // wider than the cells moved bodies are filed in, met near its end
+    [InlineData(Before.RayElsewhere, 8f, 9f)]  // filed by its centre in one cell, met in the next
+    [InlineData(Before.RayOneWrapOfTheCellsAway, 1f, 0f)]
+    [InlineData(Before.RayOnOtherLayers, 1f, 0f)]
+    [InlineData(Before.LongDiagonalRayBesideIt, 1f, 0f)]
+    [InlineData(Before.ColliderSwitchedOffAndOn, 1f, 0f)]
+    public void A_body_one_query_had_no_need_of_is_seen_where_it_now_is_by_the_next(Before before, float width, float startX)
+    {
+        // Queries bring in line only the moved bodies they could meet; the others must still be brought in line
+        // by a later query that can, however often they moved in between.
+        using var e = PhysicsFixture.Engine();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var target = PhysicsFixture.Box(new Vector3(startX, 1, 5), new Vector3(width, 1f, 1f), layer: 3, name: "Target");
+        e.StepFrames(3);
+        if (before == Before.ColliderSwitchedOffAndOn) { target.Enabled = false; target.Enabled = true; }
+
+        for (int step = 1; step <= 2; step++)
+        {
+            // Moved by a frame tick, then a query that need not bring it in line, then one that must.
+            float x = startX + 3f * step;
+            target.Transform.Position += new Vector3(3f, 0f, 0f);
+            switch (before)
+            {
+                case Before.RayElsewhere:
+                    Assert.False(PhysicsApi.RayCast(new Vector3(-60, 1, 0), Vector3.UnitZ, out _, 20f));
+                    break;
+                case Before.RayOneWrapOfTheCellsAway:
+                    Assert.False(PhysicsApi.RayCast(new Vector3(x + 512f, 1, 0), Vector3.UnitZ, out _, 20f));
+                    break;
+                case Before.RayOnOtherLayers:
+                    Assert.False(PhysicsApi.RayCast(new Vector3(x, 1, 0), Vector3.UnitZ, out _, 20f, ~(1 << 3)));
+                    break;
+                case Before.LongDiagonalRayBesideIt:
+                    // The box around it holds the target's old and new places; the line passes 5 units and more from them.
+                    Assert.False(PhysicsApi.RayCast(new Vector3(-50, 1, 50), Vector3.Normalize(new Vector3(1, 0, -1)), out _, 400f));
+                    break;
+            }
+            float nearEnd = x + width / 2f - 0.3f;
+            Assert.True(PhysicsApi.RayCast(new Vector3(nearEnd, 1, 0), Vector3.UnitZ, out var hit, 20f), "missed at x " + nearEnd);
+            Assert.Equal("Target", hit.SceneObject.Name);
+            Assert.Equal(4.5f, hit.Distance, 1);
+            if (width < 3f) Assert.False(PhysicsApi.RayCast(new Vector3(x - 3f, 1, 0), Vector3.UnitZ, out _, 20f), "still hit at x " + (x - 3f));
+            Assert.False(PhysicsApi.RayCast(new Vector3(x + width / 2f + 0.1f, 1, 0), Vector3.UnitZ, out _, 20f), "hit beyond its end");
+        }
+    }
 }

@@ -122,7 +122,10 @@ public sealed class GunSelectionLayout : SceneLayout
         Button("btn_WatchVideo", panel, "VIDEO +300", shop.Watch_Video, Center, new Vector2(-150f, 300f), new Vector2(220f, 56f)).FontSize = 22;
         Button("btn_Advert", panel, "ADVERT", shop.Single_Ad, Center, new Vector2(50f, 300f), new Vector2(160f, 56f)).FontSize = 22;
 
-        var message = Panel("Message", panel, Center, new Vector2(460f, 66f), new Vector2(-190f, -235f), PanelColor, catchPointer: false);
+        // Over the stand, just under the title and anchored like it: centre-anchored, it rode up over the title
+        // on wide windows.
+        var message = Panel("Message", panel, TopCenter, new Vector2(460f, 66f), new Vector2(-190f, AdLayout.BannerHeight + 130f),
+            PanelColor, catchPointer: false);
         shop.ManualText = Text("Text", message, "", 34, Center, new Vector2(440f, 60f), Vector2.Zero);
         shop.TextObject = message;
         message.SetActive(false);
@@ -135,9 +138,10 @@ public sealed class GunSelectionLayout : SceneLayout
         var panel = Panel("Power" + index, parent, Center, new Vector2(330f, 300f), new Vector2(360f, -30f));
         Text("Name", panel, stats.Name.ToUpperInvariant(), 24, TopCenter, new Vector2(320f, 44f), new Vector2(0f, 30f), Gold);
         Rule(panel, 260f, new Vector2(0f, 56f));
-        float maxDamage = 0f, maxSpeed = 0f, maxZoom = 0f;
+        float maxDamage = 0f, maxSpeed = 0f, maxZoom = 0f, minCycle = float.MaxValue;
         foreach (var r in RifleTable.All)
         {
+            minCycle = MathF.Min(minCycle, r.Cycle);
             maxDamage = MathF.Max(maxDamage, r.Damage);
             maxSpeed = MathF.Max(maxSpeed, r.MuzzleVelocity);
             maxZoom = MathF.Max(maxZoom, Zoom(r));
@@ -146,8 +150,8 @@ public sealed class GunSelectionLayout : SceneLayout
         StatRow(panel, 0, "DAMAGE", stats.Damage.ToString(c), stats.Damage / maxDamage);
         StatRow(panel, 1, "BULLET SPEED", stats.MuzzleVelocity.ToString("0", c) + " m/s", stats.MuzzleVelocity / maxSpeed);
         StatRow(panel, 2, "ZOOM", Zoom(stats).ToString("0.#", c) + "x", Zoom(stats) / maxZoom);
-        StatRow(panel, 3, stats.SemiAuto ? "LEVER CYCLE" : "BOLT CYCLE", stats.CooldownTime.ToString("0.0#", c) + " s",
-            0.3f / MathF.Max(0.3f, stats.CooldownTime));
+        // The whole time from shot to shot, not the cooldown alone: the bolt's own stroke is most of it.
+        StatRow(panel, 3, stats.SemiAuto ? "LEVER CYCLE" : "BOLT CYCLE", stats.Cycle.ToString("0.0#", c) + " s", minCycle / stats.Cycle);
         string price = stats.Price == 0 ? "Yours from the start"
             : "$" + stats.Price.ToString(c) + " = " + (stats.Price + GameManager.LevelReward - 1) / GameManager.LevelReward + " level wins";
         Text("Worth", panel, price, 18, BottomCenter, new Vector2(310f, 28f), new Vector2(0f, -20f), DimText);

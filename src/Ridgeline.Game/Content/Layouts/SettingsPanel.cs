@@ -26,13 +26,16 @@ public static class SettingsPanel
         var card = Panel("Card", root, Center, new Vector2(CardWidth, CardHeight), new Vector2(0f, AdLayout.BannerHeight * 0.5f + 4f),
             PanelColor with { A = 0.97f });
         Text("Title", card, "SETTINGS", 44, TopCenter, new Vector2(480f, 56f), new Vector2(0f, 38f), Gold);
-        screen.GeneralTab = Button("btn_TabGeneral", card, "VIEW & PAD", screen.ShowGeneral, TopCenter, new Vector2(-130f, 96f), new Vector2(240f, 46f));
-        screen.KeysTab = Button("btn_TabKeys", card, "KEYS", screen.ShowKeys, TopCenter, new Vector2(130f, 96f), new Vector2(240f, 46f));
-        screen.GeneralTab.FontSize = screen.KeysTab.FontSize = 24;
+        screen.GeneralTab = Button("btn_TabGeneral", card, "VIEW & PAD", screen.ShowGeneral, TopCenter, new Vector2(-220f, 96f), new Vector2(240f, 46f));
+        screen.KeysTab = Button("btn_TabKeys", card, "KEYS", screen.ShowKeys, TopCenter, new Vector2(280f, 96f), new Vector2(240f, 46f));
+        // A little right of centre, so Down from the sound and keys tabs lands on their pages' first rows, not on BACK.
+        screen.SoundTab = Button("btn_TabSound", card, "SOUND & ADS", screen.ShowSound, TopCenter, new Vector2(30f, 96f), new Vector2(240f, 46f));
+        screen.GeneralTab.FontSize = screen.KeysTab.FontSize = screen.SoundTab.FontSize = 24;
         screen.Message = Text("txtMessage", card, "", 22, TopCenter, new Vector2(1100f, 34f), new Vector2(0f, 146f), DimText);
 
         BuildGeneral(card, screen);
         BuildKeys(card, screen);
+        BuildSound(card, screen);
 
         Button("btn_Back", card, "BACK", screen.Close, BottomCenter, new Vector2(0f, -36f), new Vector2(220f, 52f), accent: true).FontSize = 26;
         screen.Root = root;
@@ -61,6 +64,33 @@ public static class SettingsPanel
         screen.PadText = Text("txtPad", page, "No gamepad connected", 22, TopCenter, new Vector2(520f, 40f), new Vector2(250f, RowY(row++)),
             alignment: TextAnchor.MiddleLeft);
         screen.FullscreenButton = ToggleRow(page, "Display", "Display", row, screen.ToggleFullscreen);
+    }
+
+    private static readonly (string Name, string Label)[] GroupRows =
+    {
+        ("EffectsVolume", "Effects volume"), ("UiVolume", "Menu sounds volume"), ("AmbienceVolume", "Ambience volume"), ("MusicVolume", "Music volume"),
+    };
+
+    private static void BuildSound(SceneObject card, SettingsScreen screen)
+    {
+        var page = Group("SoundPage", card, active: false);
+        screen.SoundPage = page;
+        var groups = GameSettings.Groups;
+        screen.VolumeSliders = new SliderWidget[groups.Length];
+        screen.VolumeValues = new TextWidget[groups.Length];
+        int row = 0;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var group = groups[g];
+            screen.VolumeSliders[g] = SliderRow(page, GroupRows[g].Name, GroupRows[g].Label, row++, 0, GameSettings.MaxVolume,
+                v => screen.SetVolume(group, v), out screen.VolumeValues[g]);
+        }
+        Text("txtSoundNote", page, "The main menu's music control and sound switch act over these.", 20, TopCenter, new Vector2(1000f, 34f),
+            new Vector2(0f, RowY(row++)), DimText);
+        row++;
+        screen.TestAdvertsButton = ToggleRow(page, "TestAdverts", "Test adverts", row++, screen.ToggleTestAdverts);
+        Text("txtAdsNote", page, "Off: every advert load fails with no fill and the banner comes down.", 20, TopCenter, new Vector2(1000f, 34f),
+            new Vector2(0f, RowY(row)), DimText);
     }
 
     private static float RowY(int row) => RowStart + row * RowStep;

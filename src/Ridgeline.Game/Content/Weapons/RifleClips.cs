@@ -9,6 +9,9 @@ namespace Ridgeline.Game.Content.Weapons;
 /// </summary>
 public static class RifleClips
 {
+    /// <summary>Seconds of the bolt (or lever) clip; the shop's cycle figure is built from it.</summary>
+    public const float BoltLength = 0.8f;
+
     public static AnimationClip Idle() =>
         new AnimationClip("Idle", 3f, WrapMode.Loop)
             .Add(TransformCurve.Position(RifleModels.BodyPath, new[] { 0f, 1.5f, 3f },
@@ -31,10 +34,10 @@ public static class RifleClips
     /// <summary>Handle up, bolt back, bolt forward, handle down (a carbine's lever swings down and back instead).</summary>
     public static AnimationClip Bolt(RifleLook look, Vector3 rest)
     {
-        var times = new[] { 0f, 0.15f, 0.35f, 0.55f, 0.72f, 0.8f };
+        var times = new[] { 0f, 0.15f, 0.35f, 0.55f, 0.72f, BoltLength };
         var back = rest - new Vector3(0f, 0f, look.BoltTravel);
         var lift = look.Lever ? new Vector3(-50f, 0f, 0f) : new Vector3(0f, 0f, 65f);
-        return new AnimationClip("Bolt", 0.8f, WrapMode.ClampForever)
+        return new AnimationClip("Bolt", BoltLength, WrapMode.ClampForever)
             .Add(TransformCurve.Euler(RifleModels.HandlePath, times,
                 new[] { Vector3.Zero, lift, lift, lift, Vector3.Zero, Vector3.Zero }))
             .Add(TransformCurve.Position(RifleModels.BoltPath, times,

@@ -1,3 +1,5 @@
+using Ridgeline.Game.Weapons;
+
 namespace Ridgeline.Game.Content.Weapons;
 
 /// <summary>
@@ -16,4 +18,11 @@ public sealed record RifleStats(
     float CooldownTime,
     bool SemiAuto,
     float[] ZoomFOVs,
-    float MouseSensitive = 1f);
+    float MouseSensitive = 1f)
+{
+    /// <summary>
+    /// Seconds from one shot to the next with the trigger held: a bolt rifle cools down and then works its bolt
+    /// until the cartridge is chambered; a self-loader chambers at the shot and only waits out its fire rate.
+    /// </summary>
+    public float Cycle => SemiAuto ? FireRate : CooldownTime + Gun.BoltReadyAt * RifleClips.BoltLength;
+}
