@@ -22,11 +22,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleBurst> bursts = new();
     private RTexture particleDot;
     private readonly LitShader lit;
-    private Shader skyShader;
-    private Material litMaterial, unlitMaterial, skyMaterial;
-    private RMesh skyDome;
+    private Shader skyShader, sunShader;
+    private Material litMaterial, unlitMaterial, skyMaterial, sunMaterial;
+    private RMesh skyDome, sunQuad;
     private QualityPreset quality = QualityPreset.Table[QualityPreset.DefaultIndex];
-    private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow;
+    private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow, locSunDir, locSunColor;
 
     public SceneRenderer(GpuTextureCache textures)
     {
@@ -40,13 +40,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locZenith = Raylib.GetShaderLocation(skyShader, "zenith");
         locHorizon = Raylib.GetShaderLocation(skyShader, "horizon");
         locBelow = Raylib.GetShaderLocation(skyShader, "below");
+        sunShader = Raylib.LoadShaderFromMemory(Shaders.SunVertex, Shaders.SunFragment);
+        if (!Raylib.IsShaderValid(sunShader)) throw new InvalidOperationException("the sun shader did not compile on this GL driver");
+        locSunDir = Raylib.GetShaderLocation(sunShader, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(sunShader, "sunColor");
 
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit.Shader;
         unlitMaterial = Raylib.LoadMaterialDefault();
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
+        sunMaterial = Raylib.LoadMaterialDefault();
+        sunMaterial.Shader = sunShader;
         skyDome = Raylib.GenMeshSphere(1f, 48, 64); // fine enough that the per-vertex gradient and halo look smooth
+        sunQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, RColor.Blank);
         particleDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -87,7 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cameras.Clear();
         GameCamera.GetActiveCameras(cameras);
         Lighting = FirstActive(engine.EnabledOfType<SceneEnvironment>()) ?? defaultLighting;
-        Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
+        // A first camera that clears colour and depth itself makes this clear a second full-screen fill.
+        if (cameras.Count == 0 || cameras[0].ClearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing)
+            Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
         if (cameras.Count == 0) return;
         renderers.Clear();
         renderers.AddRange(engine.EnabledOfType<MeshRenderer>());
@@ -117,6 +126,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(skyShader, locZenith, L.SkyZenith, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locHorizon, L.SkyHorizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locBelow, L.SkyBelow, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sunShader, locSunDir, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sunShader, locSunColor, L.SunColor, ShaderUniformDataType.Vec3);
     }
 
     private void DrawCamera(GameCamera cam, float aspect, bool first)
@@ -272,9 +283,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The sky is opaque: blending would only read back every pixel it writes.
         Rlgl.DisableColorBlend();
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(Mirror.Point(eye));
-        Raylib.DrawMesh(skyDome, skyMaterial, Matrix4x4.Transpose(m));
+        var draw = Matrix4x4.Transpose(m);
+        Raylib.DrawMesh(skyDome, skyMaterial, draw);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        // The disc adds onto the sky it covers; the framebuffer's own clamp keeps it at white.
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawMesh(sunQuad, sunMaterial, draw);
+        Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -316,12 +332,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Raylib.UnloadMesh(skyDome);
+        Raylib.UnloadMesh(sunQuad);
         Raylib.UnloadTexture(particleDot);
         // The materials share shaders and the default texture: free only their map arrays, then each shader once.
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
         Raylib.MemFree(skyMaterial.Maps);
+        Raylib.MemFree(sunMaterial.Maps);
         lit.Dispose();
         Raylib.UnloadShader(skyShader);
+        Raylib.UnloadShader(sunShader);
     }
 }

@@ -40,23 +40,22 @@ internal static class Shaders
         }
         """;
 
-    // The dome follows the eye, so the direction from the eye is the fragment's position in the dome's frame.
+    // The dome follows the eye, so the direction from the eye is the vertex's position in the dome's frame.
     // It is pinned to the far plane (z = w) and drawn after the opaque geometry with the depth test on, so only
-    // pixels that nothing covers run the sky's fragment shader. The gradient and the sun's halo are worked out per
-    // vertex on a fine dome; a pixel only adds the sun's disc, and only near the sun.
+    // pixels that nothing covers run the sky's fragment shader, which only passes on the colour: the gradient and
+    // the sun's halo are worked out per vertex on a fine dome. The sun's disc is a small quad of its own.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform vec3 sunDir; uniform vec3 sunColor;
         uniform vec3 zenith; uniform vec3 horizon; uniform vec3 below;
-        out vec3 skyDir; out vec3 skyColor;
+        out vec3 skyColor;
         void main() {
             vec3 d = normalize(vertexPosition);
             vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(d.y, 0.55)) : mix(horizon, below, clamp(-d.y * 4.0, 0.0, 1.0));
             float s = max(dot(d, -sunDir), 0.0);
-            skyColor = c + sunColor * pow(s, 24.0) * 0.22;
-            skyDir = d;
+            skyColor = min(c + sunColor * pow(s, 24.0) * 0.22, vec3(1.0));
             vec4 p = mvp * vec4(vertexPosition, 1.0);
             gl_Position = p.xyww;
         }
@@ -64,18 +63,40 @@ internal static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        in vec3 skyDir; in vec3 skyColor;
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(skyColor, 1.0); }
+        """;
+
+    // The sun's disc: a unit plane (x, z in -0.5..0.5) turned to face the eye along the sun's direction, on the far
+    // plane like the dome, added onto the sky. The disc fades below 1/255 about 6.5 degrees from the sun, inside
+    // the quad's 7 degrees, so its edges never show.
+    public const string SunVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        out vec3 skyDir;
+        void main() {
+            vec3 f = -sunDir;
+            vec3 a = abs(f.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0);
+            vec3 r = normalize(cross(a, f));
+            vec3 u = cross(f, r);
+            vec3 d = f + (r * vertexPosition.x + u * vertexPosition.z) * 0.25;
+            skyDir = d;
+            vec4 p = mvp * vec4(d, 1.0);
+            gl_Position = p.xyww;
+        }
+        """;
+
+    public const string SunFragment = """
+        #version 330
+        in vec3 skyDir;
         uniform vec3 sunDir; uniform vec3 sunColor;
         out vec4 finalColor;
         void main() {
-            vec3 c = skyColor;
-            // The disc fades below 1/255 beyond about 6.5 degrees from the sun (cos 0.9934); the interpolated
-            // direction is a little short of unit length, so test a bit wider before normalising.
-            if (dot(skyDir, -sunDir) > 0.985) {
-                float s = max(dot(normalize(skyDir), -sunDir), 0.0);
-                c += sunColor * pow(s, 900.0) * 1.6;
-            }
-            finalColor = vec4(min(c, vec3(1.0)), 1.0);
+            float s = max(dot(normalize(skyDir), -sunDir), 0.0);
+            finalColor = vec4(sunColor * pow(s, 900.0) * 1.6, 1.0);
         }
         """;
 }
