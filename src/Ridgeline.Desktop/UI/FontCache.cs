@@ -2,9 +2,11 @@ namespace Ridgeline.Desktop.UI;
 
 /// <summary>
 /// Fonts by pixel size: a system TTF rasterised at each size on first use (crisp at any canvas scale), or
-/// raylib's built-in bitmap font when no TTF is found.
+/// raylib's built-in bitmap font when no TTF is found. All sizes share one texture, which also holds a white block
+/// that raylib's shapes draw with, so panels and text of any size go into the same batch: on a software renderer
+/// every texture switch is one more draw call.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed unsafe class FontCache : IDisposable
 {
     private static readonly string[] Candidates =
     {
@@ -22,6 +24,13 @@ internal sealed class FontCache : IDisposable
 
     private const int MinSize = 6, MaxSize = 160;
     private readonly Dictionary<int, Font> bySize = new();
+    // Each size's glyphs in RGBA, kept to lay the shared texture out again when a new size arrives (rare: a size's
+    // first use), stacked top to bottom under the white block in the order the sizes arrived.
+    private readonly List<Image> atlases = new();
+    private readonly List<int> atlasSizes = new();
+    private int stackedHeight = WhiteBlock;
+    private RTexture shared;
+    private const int WhiteBlock = 8, MaxSharedHeight = 8192;
     private readonly byte[]? ttf;
     private readonly int[] codepoints;
 
@@ -60,8 +69,53 @@ internal sealed class FontCache : IDisposable
         if (bySize.TryGetValue(size, out var f)) return f;
         f = Raylib.LoadFontFromMemory(".ttf", ttf, size, codepoints, codepoints.Length);
         if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
-        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        else f = Share(f, size);
         bySize[size] = f;
+        return f;
+    }
+
+    /// <summary>Moves a freshly loaded font's glyphs into the shared texture, below those already there.</summary>
+    private Font Share(Font f, int size)
+    {
+        // Many sizes (a window resized again and again) would outgrow any texture: those beyond keep their own.
+        if (stackedHeight + f.Texture.Height > MaxSharedHeight)
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            return f;
+        }
+        var img = Raylib.LoadImageFromTexture(f.Texture);
+        Raylib.UnloadTexture(f.Texture);
+        Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+        for (int i = 0; i < f.GlyphCount; i++) f.Recs[i].Y += stackedHeight;
+        stackedHeight += img.Height;
+        atlases.Add(img);
+        atlasSizes.Add(size);
+        // Quads already batched still point at the old texture: draw them before it goes.
+        Rlgl.DrawRenderBatchActive();
+        int width = WhiteBlock;
+        for (int i = 0; i < atlases.Count; i++) width = Math.Max(width, atlases[i].Width);
+        var all = Raylib.GenImageColor(width, stackedHeight, RColor.Blank);
+        var dst = (byte*)all.Data;
+        for (int y = 0; y < WhiteBlock; y++)
+            new Span<byte>(dst + (long)y * width * 4, WhiteBlock * 4).Fill(255);
+        int top = WhiteBlock;
+        for (int i = 0; i < atlases.Count; i++)
+        {
+            var a = atlases[i];
+            for (int y = 0; y < a.Height; y++)
+                new ReadOnlySpan<byte>((byte*)a.Data + (long)y * a.Width * 4, a.Width * 4)
+                    .CopyTo(new Span<byte>(dst + ((long)(top + y) * width) * 4, a.Width * 4));
+            top += a.Height;
+        }
+        var tex = Raylib.LoadTextureFromImage(all);
+        Raylib.UnloadImage(all);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        if (shared.Id != 0) Raylib.UnloadTexture(shared);
+        shared = tex;
+        foreach (var s in atlasSizes) { var g = bySize.GetValueOrDefault(s); if (g.Texture.Id != 0) { g.Texture = tex; bySize[s] = g; } }
+        f.Texture = tex;
+        // Sample only the block's middle texels, so bilinear filtering never reaches the transparent pixels around it.
+        Raylib.SetShapesTexture(tex, new Rectangle(WhiteBlock * 0.5f - 1f, WhiteBlock * 0.5f - 1f, 2f, 2f));
         return f;
     }
 
@@ -78,7 +132,23 @@ internal sealed class FontCache : IDisposable
     {
         var def = Raylib.GetFontDefault();
         foreach (var f in bySize.Values)
-            if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
+        {
+            if (f.Texture.Id == def.Texture.Id) continue;
+            if (f.Texture.Id != shared.Id) { Raylib.UnloadFont(f); continue; }
+            // The texture is shared: free each font's glyph data here and the texture once below.
+            Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+            Raylib.MemFree(f.Recs);
+        }
         bySize.Clear();
+        foreach (var a in atlases) Raylib.UnloadImage(a);
+        atlases.Clear();
+        atlasSizes.Clear();
+        if (shared.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShapesTexture(new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+            Raylib.UnloadTexture(shared);
+            shared = default;
+        }
     }
 }
