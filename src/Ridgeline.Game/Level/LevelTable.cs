@@ -116,7 +116,8 @@ public static class LevelTable
                 Walk: p.Loop((-40, 70), (-15, 110), (30, 120), (50, 85), (10, 60)),
                 Go: p.Loop((-60, 130), (-20, 165), (40, 180), (60, 160), (70, 110), (45, 75), (0, 90), (-45, 100)),
                 Ground: GroundTints.Golden,
-                Groves: new[] { p.Grove(34, 28, 9, 5, StandKind.Boulders), p.Grove(-48, 36, 9, 4, StandKind.Boulders) },
+                Groves: new[] { p.Grove(34, 28, 9, 5, StandKind.Boulders), p.Grove(-48, 36, 9, 4, StandKind.Boulders),
+                    p.Grove(-22, 44, 3, 1, StandKind.Autumn), p.Grove(26, 60, 4, 2, StandKind.Autumn) },
                 Animals: new[]
                 {
                     p.Animal(Doe, Grazer, 10, 50, 90f), p.Animal(Doe, Grazer, -25, 66, 45f), p.Animal(Doe, Walker, -40, 75),

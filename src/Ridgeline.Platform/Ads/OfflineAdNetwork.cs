@@ -41,7 +41,13 @@ public sealed class OfflineAdNetwork : IAdMediationSdk, IAdScreen
     /// <summary>Seconds of the network's own clock (the frame clock, unaffected by the game's time scale).</summary>
     public double Clock => clock;
 
-    /// <summary>What the game asked of the network, in order ("LoadInterstitial unit", ...), for tests.</summary>
+    /// <summary>How many of the latest calls <see cref="Calls"/> keeps at least.</summary>
+    public const int KeptCalls = 1000;
+
+    /// <summary>
+    /// The latest calls the game made of the network, in order ("LoadInterstitial unit", ...), for tests; older ones
+    /// are dropped, so a long session's retry loop does not grow the list without bound.
+    /// </summary>
     public IReadOnlyList<string> Calls => calls;
 
     public bool IsInitialized { get; private set; }
@@ -74,52 +80,59 @@ public sealed class OfflineAdNetwork : IAdMediationSdk, IAdScreen
 
     public OfflineAdNetworkOptions Options => options;
 
+    private void Record(string call)
+    {
+        // Dropped in blocks, so the list's array is reused and trimming costs little per call.
+        if (calls.Count >= KeptCalls + KeptCalls / 4) calls.RemoveRange(0, calls.Count - KeptCalls + 1);
+        calls.Add(call);
+    }
+
     public FullWindowAdvert? FullWindowAdvert { get; private set; }
     public bool IsFullWindowAdvertShowing => FullWindowAdvert != null;
 
     public bool BannerVisible => bannerUnit != null && bannerShowRequested && slots[bannerUnit].State == SlotState.Ready;
     public Color BannerBackground { get; private set; } = Color.Clear;
 
-    public void SetSdkKey(string key) => calls.Add("SetSdkKey");
-    public void SetTestDeviceAdvertisingIds(IReadOnlyList<string> ids) => calls.Add("SetTestDeviceAdvertisingIds " + ids.Count);
+    public void SetSdkKey(string key) => Record("SetSdkKey");
+    public void SetTestDeviceAdvertisingIds(IReadOnlyList<string> ids) => Record("SetTestDeviceAdvertisingIds " + ids.Count);
 
     public void Initialize()
     {
-        calls.Add("Initialize");
+        Record("Initialize");
         if (IsInitialized) return;
         IsInitialized = true;
         pendingInit = true;
     }
 
-    public void LoadInterstitial(string adUnitId) { calls.Add("LoadInterstitial " + adUnitId); StartLoad(adUnitId, SlotKind.Interstitial); }
+    public void LoadInterstitial(string adUnitId) { Record("LoadInterstitial " + adUnitId); StartLoad(adUnitId, SlotKind.Interstitial); }
     public bool IsInterstitialReady(string adUnitId) => IsReady(adUnitId, SlotKind.Interstitial);
-    public void ShowInterstitial(string adUnitId) { calls.Add("ShowInterstitial " + adUnitId); Show(adUnitId, SlotKind.Interstitial); }
+    public void ShowInterstitial(string adUnitId) { Record("ShowInterstitial " + adUnitId); Show(adUnitId, SlotKind.Interstitial); }
 
-    public void LoadRewardedAd(string adUnitId) { calls.Add("LoadRewardedAd " + adUnitId); StartLoad(adUnitId, SlotKind.Rewarded); }
+    public void LoadRewardedAd(string adUnitId) { Record("LoadRewardedAd " + adUnitId); StartLoad(adUnitId, SlotKind.Rewarded); }
     public bool IsRewardedAdReady(string adUnitId) => IsReady(adUnitId, SlotKind.Rewarded);
-    public void ShowRewardedAd(string adUnitId) { calls.Add("ShowRewardedAd " + adUnitId); Show(adUnitId, SlotKind.Rewarded); }
+    public void ShowRewardedAd(string adUnitId) { Record("ShowRewardedAd " + adUnitId); Show(adUnitId, SlotKind.Rewarded); }
 
     public void CreateBanner(string adUnitId, AdPosition position)
     {
-        calls.Add("CreateBanner " + adUnitId + " " + position);
+        Record("CreateBanner " + adUnitId + " " + position);
         if (bannerUnit != null) return;
         bannerUnit = adUnitId;
         StartLoad(adUnitId, SlotKind.Banner);
     }
 
     // A show asked for before the banner exists is remembered and takes effect once it has loaded.
-    public void ShowBanner(string adUnitId) { calls.Add("ShowBanner " + adUnitId); bannerShowRequested = true; }
-    public void HideBanner(string adUnitId) { calls.Add("HideBanner " + adUnitId); bannerShowRequested = false; }
+    public void ShowBanner(string adUnitId) { Record("ShowBanner " + adUnitId); bannerShowRequested = true; }
+    public void HideBanner(string adUnitId) { Record("HideBanner " + adUnitId); bannerShowRequested = false; }
 
     public void SetBannerBackgroundColor(string adUnitId, Color color)
     {
-        calls.Add("SetBannerBackgroundColor " + adUnitId);
+        Record("SetBannerBackgroundColor " + adUnitId);
         BannerBackground = color;
     }
 
     public void CreateMRec(string adUnitId, AdPosition position)
     {
-        calls.Add("CreateMRec " + adUnitId + " " + position);
+        Record("CreateMRec " + adUnitId + " " + position);
         StartLoad(adUnitId, SlotKind.MRec);
     }
 

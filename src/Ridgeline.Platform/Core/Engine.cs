@@ -86,6 +86,7 @@ public sealed partial class Engine : IDisposable
     public AppState AppState { get; }
     public AudioSystem Audio { get; }
     internal MessageDispatcher Messages { get; } = new();
+    internal Rendering.ParticleStorePool ParticleStores { get; } = new();
 
     /// <summary>The physics world, made on first use.</summary>
     public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);

@@ -28,11 +28,11 @@ internal sealed class BodyHost : IMoveListener
     public bool ReportedUnsound;
     private Dictionary<RigidBodyShape, Collider>? shapeOwners;
 
-    // Moved since its reach was last worked out; the cell list it is filed in (see the world's query sync); the box a
-    // query must reach for this body to matter to it, worked out for the object's pose of ReachVersion.
+    // Moved since its reach was last worked out; the bucket it is filed in and its neighbours there (see the world's
+    // query sync); the box a query must reach for this body to matter to it, worked out for the pose of ReachVersion.
     public bool Fresh;
-    public List<BodyHost>? Slot;
-    public int SlotIndex;
+    public int Bucket = -1;
+    public BodyHost? FiledNext, FiledPrev;
     public int ReachVersion = -1;
     public bool HasReach;
     public Vector3 ReachMin, ReachMax;

@@ -65,6 +65,7 @@ public sealed partial class CapsuleMover
         // path above needs no such sync: its obstacle grid boxes moved objects where they stand, and a herd of
         // roamers would otherwise gather the moved bodies again on every one of their moves.)
         world.SyncForQueries(start, start + displacement, half + r + SkinWidth + StepOffset + 0.25f, world.CollisionMask(Layer));
+        world.LoadPatches(start, start + displacement, half + r + SkinWidth + StepOffset + 0.25f);
 
         Attempt result;
         bool tryStep = wasGrounded && vy <= 0f && h.LengthSquared() > 1e-12f && StepOffset > 0f;

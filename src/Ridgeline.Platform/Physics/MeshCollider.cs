@@ -34,8 +34,13 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public HeightGrid? Grid { get; set; }
 
-    /// <summary>Set while the physics world answers this collider's rays from <see cref="Grid"/>.</summary>
+    /// <summary>
+    /// Set while <see cref="Grid"/> stands for the mesh: rays walk the grid, and the triangles enter the physics tree
+    /// patch by patch where bodies and queries reach (<see cref="Patches"/>).
+    /// </summary>
     internal bool RaysByGrid { get; set; }
+
+    internal GridPatches? Patches { get; private set; }
 
     public void SetMesh(Vector3[] meshVertices, int[] meshIndices)
     {
@@ -70,6 +75,10 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
+        // The grid walks in the mesh's own units, so a scaled object keeps the whole mesh in the tree.
+        RaysByGrid = Grid != null && indices.Length > 0 && scale == Vector3.One && Grid.Describes(vertices, indices);
+        Patches = RaysByGrid ? new GridPatches(Grid!, prismDepth) : null;
+        if (RaysByGrid) return;
         if (indices.Length == 0) return;
         var jv = new JVector[vertices.Length];
         for (int i = 0; i < jv.Length; i++) jv[i] = vertices[i] * scale;

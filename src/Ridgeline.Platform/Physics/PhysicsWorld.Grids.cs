@@ -1,3 +1,4 @@
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Ridgeline.Platform.Physics;
@@ -9,9 +10,6 @@ public sealed partial class PhysicsWorld
 
     private void AddGrid(MeshCollider c)
     {
-        // The walk works in the mesh's own units, so a scaled object keeps the triangle search.
-        c.RaysByGrid = c.Grid != null && c.shapes.Count > 0 && c.Transform.LossyScale == Vector3.One &&
-                       c.Grid.Describes(c.Vertices, c.Indices);
         if (c.RaysByGrid && !gridColliders.Contains(c)) gridColliders.Add(c);
     }
 
@@ -33,6 +31,66 @@ public sealed partial class PhysicsWorld
         if (!c.Grid!.RayCast(localOrigin, localDir, max, out float t, out var n)) return false;
         hit = new RayHit(origin + direction * t, JVector.Transform(n, body.Orientation), t, c);
         return true;
+    }
+
+    /// <summary>The grid triangles a sweep from <paramref name="from"/> to <paramref name="to"/> may meet, within <paramref name="margin"/>.</summary>
+    internal void LoadPatches(Vector3 from, Vector3 to, float margin)
+    {
+        var m = new Vector3(margin);
+        LoadPatches(new JBoundingBox(Vector3.Min(from, to) - m, Vector3.Max(from, to) + m));
+    }
+
+    /// <summary>Puts the grid triangles that may reach into the world box into the tree.</summary>
+    internal void LoadPatches(in JBoundingBox box)
+    {
+        if (disposed) return;
+        for (int i = 0; i < gridColliders.Count; i++)
+        {
+            var c = gridColliders[i];
+            if (c.Patches is not { } patches || c.host == null) continue;
+            var body = c.host.Body;
+            var inverse = JQuaternion.Conjugate(body.Orientation);
+            // The box in the collider's frame: its centre moved in, its half size through the absolute rotation.
+            Vector3 centre = JVector.Transform((box.Min + box.Max) * 0.5f - body.Position, inverse);
+            Vector3 half = (Vector3)(box.Max - box.Min) * 0.5f;
+            var m = Matrix4x4.CreateFromQuaternion(inverse);
+            var extent = new Vector3(
+                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+            patches.Ensure(c, body, centre - extent, centre + extent);
+        }
+    }
+
+    /// <summary>
+    /// Before a step: the grid triangles every dynamic body (and every moving trigger) may touch in it, from its
+    /// bounds swept by its velocity.
+    /// </summary>
+    private void LoadPatchesForBodies(float dt)
+    {
+        if (gridColliders.Count == 0) return;
+        var hl = hostList;
+        for (int i = 0; i < hl.Count; i++)
+        {
+            var h = hl[i];
+            var body = h.Body;
+            if (body.MotionType == MotionType.Static || body.Shapes.Count == 0) continue;
+            if (body.MotionType != MotionType.Dynamic && !HasTrigger(h)) continue;
+            var box = body.Shapes[0].WorldBoundingBox;
+            for (int s = 1; s < body.Shapes.Count; s++) JBoundingBox.CreateMerged(box, body.Shapes[s].WorldBoundingBox, out box);
+            // The step moves the body by its velocity; the margin covers speculative contacts and a stale box.
+            Vector3 reach = Vector3.Abs(body.Velocity) * (2f * dt) + new Vector3(PatchMargin);
+            var swept = new JBoundingBox(box.Min - reach, box.Max + reach);
+            LoadPatches(swept);
+        }
+    }
+
+    private const float PatchMargin = 0.5f;
+
+    private static bool HasTrigger(BodyHost h)
+    {
+        for (int i = 0; i < h.Colliders.Count; i++) if (h.Colliders[i].IsTrigger) return true;
+        return false;
     }
 
     private bool GridsAllow(MeshCollider c, int mask, Collider? ignore) =>

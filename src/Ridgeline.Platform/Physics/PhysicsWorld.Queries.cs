@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld
         if (probeSphere.Radius != radius) probeSphere.Radius = radius;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         SyncForQueries(box, layerMask, includeTriggers);
+        LoadPatches(box);
         queryScratch.Clear();
         world.DynamicTree.Query(queryScratch, box);
         JVector pos = center;

@@ -8,14 +8,15 @@ public sealed partial class PhysicsWorld
 {
     // Bodies whose objects moved since they were last brought in line, kept where they may reach so that a query
     // looks only near itself, however many animals move far away. A host joins `fresh` when its node tells it of a
-    // move; the next query works out its reach and files it in the cell of its reach's centre (or on `wide` when the
-    // reach is bigger than a cell). Invariant: a live host whose node's version differs from its synced one is fresh,
-    // or filed with its reach worked out for that version. Hosts brought in line by the step leave when next met.
+    // move; the next query works out its reach and files it in the cell of its reach's centre (or in the wide bucket
+    // when the reach is bigger than a cell). Buckets are chains through the hosts themselves, so filing allocates
+    // nothing. Invariant: a live host whose node's version differs from its synced one is fresh, or filed with its
+    // reach worked out for that version. Hosts brought in line by the step leave when next met.
     private const float CellSize = 16f;
     private const int Side = 32; // cells wrap every 512 units: far-apart cells share a bucket
+    private const int Wide = Side * Side;
     private readonly List<BodyHost> fresh = new();
-    private readonly List<BodyHost> wide = new();
-    private readonly List<BodyHost>?[] cells = new List<BodyHost>?[Side * Side];
+    private readonly BodyHost?[] buckets = new BodyHost?[Wide + 1];
 
     internal void NoteMoved(BodyHost h)
     {
@@ -52,7 +53,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         FileFresh();
-        Visit(wide, in reach, layerMask, triggers);
+        Visit(Wide, in reach, layerMask, triggers);
         // Filed by centre, and no reach is wider than a cell: half a cell around the query holds every one it meets.
         int x0 = Cell(reach.Min.X - CellSize * 0.5f), x1 = Cell(reach.Max.X + CellSize * 0.5f);
         int z0 = Cell(reach.Min.Z - CellSize * 0.5f), z1 = Cell(reach.Max.Z + CellSize * 0.5f);
@@ -60,7 +61,7 @@ public sealed partial class PhysicsWorld
         if (z1 - z0 >= Side) { z0 = 0; z1 = Side - 1; }
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                if (cells[Bucket(x, z)] is { Count: > 0 } list) Visit(list, in reach, layerMask, triggers);
+                Visit(Bucket(x, z), in reach, layerMask, triggers);
     }
 
     private void FileFresh()
@@ -72,53 +73,56 @@ public sealed partial class PhysicsWorld
             var t = h.Owner.Transform;
             if (h.ListIndex < 0 || t.Version == h.SyncedVersion || !WorkOutReach(h, t)) { Unfile(h); continue; }
             var size = h.ReachMax - h.ReachMin;
-            List<BodyHost> slot;
-            if (h.HasStaticOnly || !(size.X <= CellSize && size.Z <= CellSize)) slot = wide;
+            int bucket;
+            if (h.HasStaticOnly || !(size.X <= CellSize && size.Z <= CellSize)) bucket = Wide;
             else
             {
                 var c = (h.ReachMin + h.ReachMax) * 0.5f;
-                int b = Bucket(Cell(c.X), Cell(c.Z));
-                slot = cells[b] ??= new List<BodyHost>(16);
+                bucket = Bucket(Cell(c.X), Cell(c.Z));
             }
-            if (h.Slot == slot) continue;
+            if (h.Bucket == bucket) continue;
             Unfile(h);
-            h.Slot = slot;
-            h.SlotIndex = slot.Count;
-            slot.Add(h);
+            h.Bucket = bucket;
+            var head = buckets[bucket];
+            h.FiledNext = head;
+            if (head != null) head.FiledPrev = h;
+            buckets[bucket] = h;
         }
         fresh.Clear();
     }
 
-    private void Visit(List<BodyHost> list, in Reach reach, int layerMask, bool triggers)
+    private void Visit(int bucket, in Reach reach, int layerMask, bool triggers)
     {
-        for (int i = list.Count - 1; i >= 0; i--)
+        for (var h = buckets[bucket]; h != null;)
         {
-            var h = list[i];
+            var next = h.FiledNext;
             var t = h.Owner.Transform;
-            if (t.Version == h.SyncedVersion) { Unfile(h); continue; } // the step brought it in line
-            if (!reach.Overlaps(h.ReachMin, h.ReachMax) || !Seen(h, layerMask, triggers)) continue;
-            // Off its cell before the body is touched: a reset of an unsound pose moves the node, which makes it fresh.
-            Unfile(h);
-            if (CheckBeforeStep(h, t)) Place(h, t);
+            if (t.Version == h.SyncedVersion) Unfile(h); // the step brought it in line
+            else if (reach.Overlaps(h.ReachMin, h.ReachMax) && Seen(h, layerMask, triggers))
+            {
+                // Out of its bucket before the body is touched: a reset of an unsound pose moves the node, which
+                // makes it fresh again.
+                Unfile(h);
+                if (CheckBeforeStep(h, t)) Place(h, t);
+            }
+            h = next;
         }
     }
 
-    private static void Unfile(BodyHost h)
+    private void Unfile(BodyHost h)
     {
-        var slot = h.Slot;
-        if (slot == null) return;
-        int i = h.SlotIndex, last = slot.Count - 1;
-        slot[i] = slot[last];
-        slot[i].SlotIndex = i;
-        slot.RemoveAt(last);
-        h.Slot = null;
+        if (h.Bucket < 0) return;
+        if (h.FiledPrev != null) h.FiledPrev.FiledNext = h.FiledNext;
+        else buckets[h.Bucket] = h.FiledNext;
+        if (h.FiledNext != null) h.FiledNext.FiledPrev = h.FiledPrev;
+        h.FiledNext = h.FiledPrev = null;
+        h.Bucket = -1;
     }
 
     private void ForgetMoved()
     {
         fresh.Clear();
-        wide.Clear();
-        Array.Clear(cells);
+        Array.Clear(buckets);
     }
 
     private static int Cell(float v)

@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool HasParkedMesh => parked != null;
 
     private bool CanPark(MeshCollider c, BodyHost host) =>
-        !disposed && !c.IsTrigger && c.shapes.Count > 0 && host.Colliders.Count == 1 && host.Rigid == null &&
+        !disposed && !c.IsTrigger && !c.RaysByGrid && c.shapes.Count > 0 && host.Colliders.Count == 1 && host.Rigid == null &&
         host.Body.IsValid && host.Body.MotionType == MotionType.Static;
 
     private void Park(MeshCollider c, BodyHost host)
@@ -303,6 +303,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         SyncBeforeStep(dt);
+        LoadPatchesForBodies(dt);
         world.Step(dt, false);
         SyncAfterStep();
         UpdateTriggers();

@@ -16,6 +16,7 @@ public sealed class ParticleBurst : Component, IFrameTick
     private Vector3[] velocities = Array.Empty<Vector3>();
     private float[] ages = Array.Empty<float>();
     private float[] lifetimes = Array.Empty<float>();
+    private ParticleStore? store;
     private RandomSource? random;
 
     public int Count { get; set; } = 16;
@@ -73,10 +74,12 @@ public sealed class ParticleBurst : Component, IFrameTick
         int n = Math.Max(0, Count);
         if (particles.Length < n)
         {
-            particles = new BurstParticle[n];
-            velocities = new Vector3[n];
-            ages = new float[n];
-            lifetimes = new float[n];
+            ReturnStore();
+            store = Owner.engine.ParticleStores.Rent(n);
+            particles = store.Particles;
+            velocities = store.Velocities;
+            ages = store.Ages;
+            lifetimes = store.Lifetimes;
         }
         if (random == null) random = new RandomSource(Seed);
         else random.Reseed(Seed);
@@ -136,6 +139,22 @@ public sealed class ParticleBurst : Component, IFrameTick
         }
         AliveCount = alive;
         if (alive == 0) Finish();
+    }
+
+    // The arrays go back to the engine for the next burst; this one draws nothing from now on.
+    protected internal override void OnDestroy() => ReturnStore();
+
+    private void ReturnStore()
+    {
+        AliveCount = 0;
+        IsPlaying = false;
+        if (store == null) return;
+        Owner.engine.ParticleStores.Return(store);
+        store = null;
+        particles = Array.Empty<BurstParticle>();
+        velocities = Array.Empty<Vector3>();
+        ages = Array.Empty<float>();
+        lifetimes = Array.Empty<float>();
     }
 
     private void Finish()

@@ -27,8 +27,10 @@ public sealed class StaticBatcher
     /// <summary>Rebuilds done so far (tests and diagnostics).</summary>
     public int Rebuilds { get; private set; }
 
+    // A merged mesh carries no ground weights, so a mesh with them would lose the scene's ground tint.
     public static bool CanBatch(MeshRenderer r) =>
-        r.Static && r.Mesh != null && r.Mesh.TriangleCount > 0 && r.Texture == null && r.Tint.A >= 0.999f;
+        r.Static && r.Mesh != null && r.Mesh.TriangleCount > 0 && r.Texture == null && r.Tint.A >= 0.999f &&
+        r.Mesh.GroundWeights == null;
 
     /// <summary>Takes this frame's static renderers (each passing <see cref="CanBatch"/>); true when the batches were rebuilt.</summary>
     public bool Update(List<MeshRenderer> statics)

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Content.Layouts;
 using Ridgeline.Game.Content.Weapons;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Progress;
@@ -307,6 +308,21 @@ public sealed class WeaponShopTests
             var other = run.Get<UiRect>(Panel + name).ScreenRect;
             Assert.False(message.X < other.XMax && other.X < message.XMax && message.Y < other.YMax && other.Y < message.YMax,
                 "the message " + message + " covers " + name + " " + other);
+        }
+    }
+
+    /// <summary>Each rifle turns about its own middle, so no barrel sweeps out over the arrow buttons.</summary>
+    [Fact]
+    public void Every_rifle_turns_on_its_stand_about_its_own_middle()
+    {
+        using var run = Shop();
+        for (int i = 0; i < RifleTable.Count; i++)
+        {
+            var (min, max) = GunSelectionLayout.DrawnBounds(run.Object("Stand" + i + "/Car" + i));
+            var middle = (min + max) * 0.5f;
+            var axis = run.Object("Stand" + i).Transform.Position;
+            Assert.True(MathF.Abs(middle.X - axis.X) < 0.01f && MathF.Abs(middle.Z - axis.Z) < 0.01f,
+                "rifle " + i + " has its middle at " + middle + ", off the turntable's axis at " + axis);
         }
     }
 }

@@ -204,4 +204,17 @@ public class OfflineAdNetworkTests
         Assert.True(f.Ads.IsInterstitialReady("i"));
         Assert.DoesNotContain(f.Events.Skip(events), e => e.ErrorCode != 0);
     }
+
+    [Fact]
+    public void The_call_record_keeps_the_latest_calls_in_order_and_drops_the_oldest()
+    {
+        using var f = new Fixture();
+        int total = OfflineAdNetwork.KeptCalls * 3 + 7;
+        for (int i = 0; i < total; i++) f.Ads.LoadInterstitial("u" + i);
+        var calls = f.Ads.Calls;
+        Assert.InRange(calls.Count, OfflineAdNetwork.KeptCalls, OfflineAdNetwork.KeptCalls * 2);
+        Assert.Equal("LoadInterstitial u" + (total - 1), calls[^1]);
+        for (int k = 1; k < calls.Count; k++)
+            Assert.Equal("LoadInterstitial u" + (total - calls.Count + k), calls[k]);
+    }
 }

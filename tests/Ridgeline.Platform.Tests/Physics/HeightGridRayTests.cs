@@ -16,6 +16,28 @@ public class HeightGridRayTests
     /// <summary>Bumpy ground with a flat patch and a cliff, as a grid collider and as a plain mesh at the same pose.</summary>
     private static (MeshCollider Grid, MeshCollider Mesh, HeightGrid Heights) Ground(Vector3 position, Quaternion rotation)
     {
+        var (grid, mesh, heights) = (Make("Grid", GridLayer, true), Make("Mesh", MeshLayer, false), BumpyGrid());
+        return (grid, mesh, heights);
+
+        MeshCollider Make(string name, int layer, bool withGrid) => BumpyGround(name, layer, withGrid, position, rotation);
+    }
+
+    /// <summary>The bumpy ground as one collider, with or without its grid.</summary>
+    internal static MeshCollider BumpyGround(string name, int layer, bool withGrid, Vector3 position, Quaternion rotation)
+    {
+        var grid = BumpyGrid();
+        var (v, i) = grid.BuildMesh();
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation;
+        var mc = new MeshCollider { Grid = withGrid ? grid : null };
+        mc.SetMesh(v, i);
+        o.AddComponent(mc);
+        return mc;
+    }
+
+    private static HeightGrid BumpyGrid()
+    {
         const int cx = 24, cz = 20;
         var h = new float[(cx + 1) * (cz + 1)];
         for (int z = 0; z <= cz; z++)
@@ -26,19 +48,7 @@ public class HeightGridRayTests
                 float bump = (k & 1023) / 1023f * 2f;
                 h[z * (cx + 1) + x] = x < 6 && z < 6 ? 0.5f : x > 18 ? 6f + bump : bump;
             }
-        var grid = new HeightGrid(OriginX, OriginZ, Cell, cx, cz, h);
-        var (v, i) = grid.BuildMesh();
-        MeshCollider Make(string name, int layer, HeightGrid? g)
-        {
-            var o = new SceneObject(name) { Layer = layer };
-            o.Transform.Position = position;
-            o.Transform.Rotation = rotation;
-            var mc = new MeshCollider { Grid = g };
-            mc.SetMesh(v, i);
-            o.AddComponent(mc);
-            return mc;
-        }
-        return (Make("Grid", GridLayer, grid), Make("Mesh", MeshLayer, null), grid);
+        return new HeightGrid(OriginX, OriginZ, Cell, cx, cz, h);
     }
 
     [Fact]

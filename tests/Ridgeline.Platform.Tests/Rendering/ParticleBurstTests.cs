@@ -135,4 +135,37 @@ public class ParticleBurstTests
         Assert.False(b.IsPlaying);
         Assert.True(b.Owner.IsDestroyed);
     }
+
+    [Fact]
+    public void A_burst_on_the_arrays_of_a_destroyed_one_behaves_like_a_fresh_burst()
+    {
+        BurstParticle[] Fresh()
+        {
+            using var clean = TestEngine.Create();
+            var f = Burst(9, x => x.Count = 12);
+            clean.StepFrames(30);
+            return f.Particles[..f.AliveCount];
+        }
+        var fresh = Fresh();
+
+        using var e = TestEngine.Create();
+        // A wider burst, run part-way (packed, aged, faded) and then destroyed: its arrays go back to the engine.
+        var old = Burst(4, x => { x.Count = 40; x.Lifetime = 5f; x.ColorStart = Color.White; x.SizeStart = 3f; });
+        e.StepFrames(20);
+        var used = old.Particles;
+        SceneObject.Destroy(old.Owner);
+        e.Step(TestEngine.Frame);
+        Assert.Equal(0, old.AliveCount);
+
+        var reused = Burst(9, x => x.Count = 12);
+        e.StepFrames(30);
+        Assert.Same(used, reused.Particles);
+        Assert.Equal(fresh, reused.Particles[..reused.AliveCount]);
+
+        SceneObject.Destroy(reused.Owner);
+        e.Step(TestEngine.Frame);
+        var third = Burst(9, x => x.Count = 12);
+        third.Emit();
+        Assert.Same(used, third.Particles);
+    }
 }

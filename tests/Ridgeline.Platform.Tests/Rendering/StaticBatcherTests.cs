@@ -78,15 +78,21 @@ public class StaticBatcherTests
     }
 
     [Theory]
-    [InlineData(true, false, 1f, true)]
-    [InlineData(false, false, 1f, false)] // not marked static
-    [InlineData(true, true, 1f, false)]   // textured
-    [InlineData(true, false, 0.5f, false)] // see-through: drawn after the opaque pass, in order
-    public void Only_opaque_untextured_static_renderers_are_merged(bool isStatic, bool textured, float alpha, bool merged)
+    [InlineData(true, false, 1f, false, true)]
+    [InlineData(false, false, 1f, false, false)] // not marked static
+    [InlineData(true, true, 1f, false, false)]   // textured
+    [InlineData(true, false, 0.5f, false, false)] // see-through: drawn after the opaque pass, in order
+    [InlineData(true, false, 1f, true, false)]   // ground weights: the merged mesh would drop the ground tint
+    public void Only_opaque_untextured_static_renderers_are_merged(bool isStatic, bool textured, float alpha, bool ground, bool merged)
     {
         using var e = TestEngine.Create();
         var r = Place(Vector3.Zero, isStatic: isStatic, tint: new Color(1f, 1f, 1f, alpha));
         if (textured) r.Texture = new Texture2D("T", 1, 1);
+        if (ground)
+        {
+            var m = r.Mesh!;
+            r.Mesh = new Mesh("Ground", m.Positions, m.Normals, m.Colors, m.Indices, groundWeights: new float[m.Positions.Length]);
+        }
         Assert.Equal(merged, StaticBatcher.CanBatch(r));
     }
 }

@@ -70,6 +70,11 @@ public sealed class GunSelectionLayout : SceneLayout
             // Side-on to the camera at rest: the muzzle (+Z of the model) points right.
             var rifle = RifleModels.Build(i, car).Root;
             rifle.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f);
+            // The models are built round the grip: turned about it, a long barrel swept out over the arrow
+            // button. Turn each about its own middle instead (the stand is not rotated, so world offsets are local).
+            var (min, max) = DrawnBounds(rifle);
+            var middle = (min + max) * 0.5f - StandPosition;
+            rifle.Transform.LocalPosition -= new Vector3(middle.X, 0f, middle.Z);
             car.SetActive(false);
             shop.Cars[i] = car;
             shop.Weapons[i] = stand;
@@ -221,6 +226,30 @@ public sealed class GunSelectionLayout : SceneLayout
         var showWait = play.Owner.AddComponent<PanelSwitch>();
         showWait.Show = new[] { wait };
         play.Bind(showWait.Switch);
+    }
+
+    /// <summary>The world box round every mesh drawn under <paramref name="root"/>.</summary>
+    public static (Vector3 Min, Vector3 Max) DrawnBounds(SceneObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null) continue;
+            var m = r.Transform.LocalToWorld;
+            var lo = r.Mesh.BoundsMin;
+            var hi = r.Mesh.BoundsMax;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = Vector3.Transform(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y,
+                    (corner & 4) == 0 ? lo.Z : hi.Z), m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        return (min, max);
     }
 
     private static Mesh PedestalMesh()

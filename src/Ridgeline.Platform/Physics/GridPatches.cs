@@ -1,0 +1,111 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ridgeline.Platform.Physics;
+
+/// <summary>
+/// The triangles of a grid collider, put into the physics tree one patch of cells at a time, only where a body or a
+/// query may touch them. Inserting all of a large terrain's triangles is most of a level's load, while contacts only
+/// ever happen near the few bodies that fall or are swept. Each patch holds the same prisms the whole mesh would.
+/// </summary>
+internal sealed class GridPatches
+{
+    public const int PatchCells = 8;
+    // Boxes reach this far past their bounds, in the grid's units, so a triangle touching a box's face is loaded.
+    private const float Slack = 0.05f;
+
+    private readonly HeightGrid grid;
+    private readonly float depth;
+    private readonly bool[] loaded;
+    private readonly float[] low, high;
+    private readonly int countX, countZ;
+    private readonly List<RigidBodyShape> added = new(2 * PatchCells * PatchCells);
+
+    public GridPatches(HeightGrid grid, float depth)
+    {
+        this.grid = grid;
+        this.depth = depth;
+        countX = (grid.CellsX + PatchCells - 1) / PatchCells;
+        countZ = (grid.CellsZ + PatchCells - 1) / PatchCells;
+        loaded = new bool[countX * countZ];
+        low = new float[countX * countZ];
+        high = new float[countX * countZ];
+        for (int pz = 0; pz < countZ; pz++)
+            for (int px = 0; px < countX; px++)
+            {
+                float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+                for (int z = pz * PatchCells; z <= Math.Min(grid.CellsZ, (pz + 1) * PatchCells); z++)
+                    for (int x = px * PatchCells; x <= Math.Min(grid.CellsX, (px + 1) * PatchCells); x++)
+                    {
+                        lo = MathF.Min(lo, grid.Height(x, z));
+                        hi = MathF.Max(hi, grid.Height(x, z));
+                    }
+                low[pz * countX + px] = lo;
+                high[pz * countX + px] = hi;
+            }
+    }
+
+    /// <summary>Patches in the tree now (tests and diagnostics).</summary>
+    public int LoadedCount { get; private set; }
+
+    public int PatchCount => loaded.Length;
+
+    /// <summary>Loads every patch whose prisms may reach into the box (in the collider's local space).</summary>
+    public void Ensure(MeshCollider c, JBody body, Vector3 min, Vector3 max)
+    {
+        if (LoadedCount == loaded.Length || !(min.X <= max.X) || !(min.Z <= max.Z)) return;
+        float size = grid.CellSize * PatchCells;
+        float gx0 = (min.X - Slack - grid.OriginX) / size, gx1 = (max.X + Slack - grid.OriginX) / size;
+        float gz0 = (min.Z - Slack - grid.OriginZ) / size, gz1 = (max.Z + Slack - grid.OriginZ) / size;
+        if (!(gx1 >= 0f) || !(gx0 < countX) || !(gz1 >= 0f) || !(gz0 < countZ)) return;
+        int x0 = Math.Max(0, (int)MathF.Floor(gx0)), x1 = Math.Min(countX - 1, (int)MathF.Floor(gx1));
+        int z0 = Math.Max(0, (int)MathF.Floor(gz0)), z1 = Math.Min(countZ - 1, (int)MathF.Floor(gz1));
+        for (int pz = z0; pz <= z1; pz++)
+            for (int px = x0; px <= x1; px++)
+            {
+                int i = pz * countX + px;
+                if (loaded[i] || min.Y > high[i] + Slack || max.Y < low[i] - depth - Slack) continue;
+                loaded[i] = true;
+                LoadedCount++;
+                Load(c, body, px, pz);
+            }
+    }
+
+    private void Load(MeshCollider c, JBody body, int px, int pz)
+    {
+        int cx0 = px * PatchCells, cz0 = pz * PatchCells;
+        int cx1 = Math.Min(cx0 + PatchCells, grid.CellsX), cz1 = Math.Min(cz0 + PatchCells, grid.CellsZ);
+        int nx = cx1 - cx0 + 1, nz = cz1 - cz0 + 1;
+        var v = new JVector[nx * nz];
+        for (int z = 0; z < nz; z++)
+            for (int x = 0; x < nx; x++)
+                v[z * nx + x] = grid.Vertex(cx0 + x, cz0 + z);
+        var idx = new int[(nx - 1) * (nz - 1) * 6];
+        int k = 0;
+        for (int z = 0; z + 1 < nz; z++)
+            for (int x = 0; x + 1 < nx; x++)
+            {
+                int a = z * nx + x, b = a + 1, cc = a + nx, d = cc + 1;
+                // The mesh collider's order for Jitter: each render triangle (a, b, c) as (a, c, b).
+                k = Add(v, idx, k, a, cc, b);
+                k = Add(v, idx, k, b, cc, d);
+            }
+        if (k == 0) return;
+        var mesh = new TriangleMesh(v, idx.AsSpan(0, k));
+        added.Clear();
+        for (int t = 0; t < k / 3; t++) added.Add(new PrismTriangle(mesh, t, depth));
+        c.shapes.AddRange(added);
+        body.AddShapes(added, MassInertiaUpdateMode.Preserve);
+        // A static body left awake is refreshed in the tree on every step.
+        if (body.IsActive) body.SetActivationState(false);
+    }
+
+    private static int Add(JVector[] v, int[] idx, int k, int a, int b, int c)
+    {
+        if (JVector.Cross(v[b] - v[a], v[c] - v[a]).LengthSquared() < 1e-12f) return k; // degenerate, as the mesh skips them
+        idx[k++] = a; idx[k++] = b; idx[k++] = c;
+        return k;
+    }
+}
