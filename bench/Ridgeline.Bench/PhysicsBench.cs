@@ -24,6 +24,7 @@ public sealed class PhysicsBench : IBenchmark
         var ours = Measure.PerOp(rays, i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f));
         var tree = e.Physics.Jitter.DynamicTree;
         var raw = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
+        var terrainOnly = Measure.PerOp(rays, i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f, Layers.Mask(Layers.Terrain)));
         var grid = TerrainData.Shared.Grid;
         var walk = Measure.PerOp(rays, i => grid.RayCast(origins[i], dirs[i], 500f, out _, out _));
         var hits = new List<RayHit>();
@@ -38,6 +39,8 @@ public sealed class PhysicsBench : IBenchmark
         var smallRaw = Measure.PerOp(rays, i => small.DynamicTree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
         sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter on a small mesh (the terrain at 8x8 cells, 128 triangles)", smallRaw));
         sb.AppendLine(Measure.Ratio("terrain service ray / raw small-mesh ray", ours, smallRaw));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, service, terrain layer only", terrainOnly));
+        sb.AppendLine(Measure.Ratio("terrain-only service ray / raw small-mesh ray", terrainOnly, smallRaw));
         sb.AppendLine(Measure.Line("ray 500 u, all hits, service", all));
 
         // 1,000 animal colliders moved by code every frame.

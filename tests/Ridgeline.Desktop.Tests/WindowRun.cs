@@ -22,8 +22,15 @@ internal sealed class WindowRun : IDisposable
     public StringWriter Errors { get; } = new();
     public List<string> LogLines { get; } = new();
     public int ExitCode { get; private set; }
+    private int shownFrames;
 
     public string PathOf(string file) => Path.Combine(Folder, file);
+
+    /// <summary>
+    /// The longest a run may take on the clock. Runs end on a frame count, and a test waiting for something that
+    /// never comes goes on to it; on a loaded machine that is many minutes at a few frames a second.
+    /// </summary>
+    internal static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(5);
 
     public static void SkipWithoutDisplay()
     {
@@ -46,7 +53,11 @@ internal sealed class WindowRun : IDisposable
         {
             Width = d.Width, Height = d.Height, Fullscreen = d.Fullscreen, Mute = d.Mute, Msaa = d.Msaa,
             ScreenshotDirectory = d.ScreenshotDirectory ?? PathOf("shots"), FontPath = d.FontPath, Errors = Errors,
-            AfterDraw = afterDraw,
+            AfterDraw = f =>
+            {
+                shownFrames = f.Index + 1;
+                afterDraw?.Invoke(f);
+            },
         };
         var host = new HostOptions
         {
@@ -55,12 +66,19 @@ internal sealed class WindowRun : IDisposable
             Touch = touch, DumpPath = dumpPath,
             // Adverts only where a test asks for them: one that fills the window would stop the scene under test.
             Ads = ads,
+            Seconds = TimeLimit.TotalSeconds,
         };
+        shownFrames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         ExitCode = DesktopHost.Run(options, host, e =>
         {
             e.RethrowComponentErrors = rethrow;
             e.Log.LineWritten += LogLines.Add;
         });
+        if (clock.Elapsed >= TimeLimit && shownFrames < frames)
+            throw new TimeoutException("the window ran for " + (int)clock.Elapsed.TotalSeconds + " s and stopped after " + shownFrames + " of " +
+                frames + " frames: the test waited for something that never came (last log line: " +
+                (LogLines.Count > 0 ? LogLines[^1] : "none") + ")");
         return ExitCode;
     }
 

@@ -4,14 +4,12 @@ namespace Ridgeline.Platform.Physics;
 /// A regular grid of heights in a mesh collider's local space: vertex (x, z) stands at
 /// (OriginX + x·CellSize, height, OriginZ + z·CellSize), and each cell is split along (x+1, z)–(x, z+1).
 /// A <see cref="MeshCollider"/> built from these triangles (see <see cref="BuildMesh"/>) can hand rays to
-/// <see cref="RayCast"/>, a walk over blocks and cells that tests the same triangles the same way as the mesh's
-/// own triangle test, instead of searching the physics tree.
+/// <see cref="RayCast"/>, a walk over blocks and cells that tests the same triangles with the mesh's own
+/// triangle test (<see cref="TriangleRay"/>), instead of searching the physics tree.
 /// </summary>
 public sealed class HeightGrid
 {
     private const int BlockCells = 16;
-    // Barycentric slack of the triangle test: shared edges and vertices count for both triangles.
-    private const float Inclusive = 1e-5f;
     // Heights of the grid are compared with the ray's span over a cell or block with this slack.
     private const float HeightSlack = 1e-3f;
 
@@ -141,8 +139,8 @@ public sealed class HeightGrid
                 var c = new Vector3(a.X, hc, OriginZ + (z + 1) * size);
                 var d = new Vector3(b.X, hd, c.Z);
                 // The collision mesh's vertex order (its front faces point up): (a, c, b) and (b, c, d).
-                if (Triangle(origin, direction, a, c, b, out float t, out var n) && t < best) { best = t; bestNormal = n; found = true; }
-                if (Triangle(origin, direction, b, c, d, out t, out n) && t < best) { best = t; bestNormal = n; found = true; }
+                if (TriangleRay.Hit(origin, direction, a, c, b, out float t, out var n) && t < best) { best = t; bestNormal = n; found = true; }
+                if (TriangleRay.Hit(origin, direction, b, c, d, out t, out n) && t < best) { best = t; bestNormal = n; found = true; }
             }
         }
         if (!found) return false;
@@ -166,31 +164,6 @@ public sealed class HeightGrid
     {
         float ya = oy + dy * ta, yb = oy + dy * tb;
         return MathF.Min(ya, yb) <= hi + HeightSlack && MathF.Max(ya, yb) >= lo - HeightSlack;
-    }
-
-    /// <summary>The mesh's one-sided, edge-inclusive triangle test, step for step (so both paths agree).</summary>
-    private static bool Triangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float lambda, out Vector3 normal)
-    {
-        lambda = 0f;
-        normal = default;
-        var e1 = b - a;
-        var e2 = c - a;
-        var n = Vector3.Cross(e1, e2);
-        float denom = Vector3.Dot(direction, n);
-        if (denom >= 0f) return false;
-        float t = Vector3.Dot(a - origin, n) / denom;
-        if (t < 0f) return false;
-        var p = origin + t * direction - a;
-        float d11 = Vector3.Dot(e1, e1), d12 = Vector3.Dot(e1, e2), d22 = Vector3.Dot(e2, e2);
-        float dp1 = Vector3.Dot(p, e1), dp2 = Vector3.Dot(p, e2);
-        float det = d11 * d22 - d12 * d12;
-        if (det <= 0f) return false;
-        float v = (d22 * dp1 - d12 * dp2) / det;
-        float w = (d11 * dp2 - d12 * dp1) / det;
-        if (v < -Inclusive || w < -Inclusive || v + w > 1f + Inclusive) return false;
-        normal = Vector3.Normalize(n);
-        lambda = t;
-        return true;
     }
 
     /// <summary>Cells of a square grid that a ray crosses between t0 and t1, in order (a 2D digital differential walk).</summary>

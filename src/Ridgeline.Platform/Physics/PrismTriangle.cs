@@ -11,7 +11,6 @@ namespace Ridgeline.Platform.Physics;
 /// </summary>
 internal sealed class PrismTriangle : TriangleShape
 {
-    private const float Inclusive = 1e-5f;
     private readonly float depth;
 
     public PrismTriangle(TriangleMesh mesh, int index, float depth) : base(mesh, index) { this.depth = depth; }
@@ -48,26 +47,8 @@ internal sealed class PrismTriangle : TriangleShape
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         Vertices(out var a, out var b, out var c);
-        normal = JVector.Zero;
-        lambda = 0f;
-        var e1 = b - a;
-        var e2 = c - a;
-        var n = JVector.Cross(e1, e2);
-        float denom = JVector.Dot(direction, n);
-        if (denom >= 0f) return false; // parallel or seen from behind
-        float t = JVector.Dot(a - origin, n) / denom;
-        if (t < 0f) return false;
-        var p = origin + t * direction - a;
-        // Barycentric coordinates of p in (e1, e2), tested with a small tolerance so shared edges are covered twice.
-        float d11 = JVector.Dot(e1, e1), d12 = JVector.Dot(e1, e2), d22 = JVector.Dot(e2, e2);
-        float dp1 = JVector.Dot(p, e1), dp2 = JVector.Dot(p, e2);
-        float det = d11 * d22 - d12 * d12;
-        if (det <= 0f) return false;
-        float v = (d22 * dp1 - d12 * dp2) / det;
-        float w = (d11 * dp2 - d12 * dp1) / det;
-        if (v < -Inclusive || w < -Inclusive || v + w > 1f + Inclusive) return false;
-        normal = JVector.Normalize(n);
-        lambda = t;
-        return true;
+        bool hit = TriangleRay.Hit(origin, direction, a, b, c, out lambda, out var n);
+        normal = n;
+        return hit;
     }
 }

@@ -23,6 +23,11 @@ public sealed class UiSystem
     private readonly Dictionary<int, SliderWidget> touchSlider = new();
     private readonly List<Vector2> queuedClicks = new();
 
+    // Inside the pointer pass the list is built once and reused by every hit test, until a click or a slider
+    // runs game code that may open, close or move widgets. Outside it every read builds afresh.
+    private bool inPointerPass;
+    private bool listCurrent;
+
     internal UiSystem(Engine engine) { this.engine = engine; }
 
     /// <summary>Arrow keys and Enter drive the focus; a screen that reads every key itself (a rebinding) turns it off.</summary>
@@ -67,6 +72,43 @@ public sealed class UiSystem
         }
     }
 
+    private void EnsureDrawList()
+    {
+        if (listCurrent) return;
+        RebuildDrawList();
+        listCurrent = inPointerPass;
+    }
+
+    // Clicks and slider values run game code, which may open, close or move widgets, and may hit-test itself:
+    // while it runs and after it, the list is built afresh.
+    private void Press(ButtonWidget b)
+    {
+        bool pass = LeavePass();
+        b.Click();
+        inPointerPass = pass;
+    }
+
+    private void Drag(SliderWidget s, Vector2 pointer)
+    {
+        bool pass = LeavePass();
+        s.DragTo(pointer);
+        inPointerPass = pass;
+    }
+
+    private void Step(SliderWidget s, float delta)
+    {
+        bool pass = LeavePass();
+        s.Value += delta;
+        inPointerPass = pass;
+    }
+
+    private bool LeavePass()
+    {
+        bool pass = inPointerPass;
+        inPointerPass = listCurrent = false;
+        return pass;
+    }
+
     private void RebuildDrawList()
     {
         drawList.Clear();
@@ -90,7 +132,7 @@ public sealed class UiSystem
     /// <summary>The top-most widget catching the pointer at a screen point (pixels, origin top-left).</summary>
     public Widget? HitTest(Vector2 point)
     {
-        RebuildDrawList();
+        EnsureDrawList();
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var w = drawList[i];
@@ -109,9 +151,17 @@ public sealed class UiSystem
     /// <summary>Pointer handling for this frame: mouse, touches and queued clicks. Runs before the frame's ticks.</summary>
     internal void ProcessPointer()
     {
+        inPointerPass = true;
+        listCurrent = false;
+        try { ProcessPointerPass(); }
+        finally { inPointerPass = listCurrent = false; }
+    }
+
+    private void ProcessPointerPass()
+    {
         var input = engine.Input;
         for (int i = 0; i < queuedClicks.Count; i++)
-            if (HitTest(queuedClicks[i]) is ButtonWidget b) b.Click();
+            if (HitTest(queuedClicks[i]) is ButtonWidget b) Press(b);
         queuedClicks.Clear();
 
         if (KeyboardNavigation && !input.CursorLockedForUi) Navigate(input);
@@ -130,18 +180,18 @@ public sealed class UiSystem
                 pressedButton = over as ButtonWidget;
                 if (pressedButton != null) pressedButton.Pressed = true;
                 draggedSlider = over as SliderWidget;
-                draggedSlider?.DragTo(mouse);
+                if (draggedSlider != null) Drag(draggedSlider, mouse);
             }
             else if (draggedSlider != null && input.Mouse0HeldRaw)
             {
-                draggedSlider.DragTo(mouse);
+                Drag(draggedSlider, mouse);
             }
             if (input.GetKeyUpRaw(KeyCode.Mouse0))
             {
                 if (pressedButton != null)
                 {
                     pressedButton.Pressed = false;
-                    if (over == pressedButton) pressedButton.Click();
+                    if (over == pressedButton) Press(pressedButton);
                 }
                 pressedButton = null;
                 draggedSlider = null;
@@ -163,19 +213,19 @@ public sealed class UiSystem
                 if (hit != null) input.ClaimTouch(t.FingerId);
                 if (hit is SliderWidget s)
                 {
-                    s.DragTo(p);
+                    Drag(s, p);
                     touchSlider[t.FingerId] = s;
                 }
             }
             else if (t.Phase == TouchPhase.Moved)
             {
-                if (touchSlider.TryGetValue(t.FingerId, out var s)) s.DragTo(p);
+                if (touchSlider.TryGetValue(t.FingerId, out var s)) Drag(s, p);
             }
             else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 touchSlider.Remove(t.FingerId);
                 if (touchPress.TryGetValue(t.FingerId, out var b) && b != null && t.Phase == TouchPhase.Ended && HitTest(p) == b)
-                    b.Click();
+                    Press(b);
                 touchPress.Remove(t.FingerId);
             }
         }
@@ -197,7 +247,7 @@ public sealed class UiSystem
         if (dx != 0 && dy == 0 && focused is SliderWidget slider && !slider.Vertical)
         {
             float step = slider.WholeNumbers ? Math.Max(1f, MathF.Ceiling((slider.MaxValue - slider.MinValue) / 20f)) : (slider.MaxValue - slider.MinValue) / 20f;
-            slider.Value += dx * step;
+            Step(slider, dx * step);
             return;
         }
         if (dx != 0 || dy != 0)
@@ -206,12 +256,12 @@ public sealed class UiSystem
             if (next != null) SetFocus(next);
             return;
         }
-        if (focused is ButtonWidget b) b.Click();
+        if (focused is ButtonWidget b) Press(b);
     }
 
     private Widget? FirstReachable()
     {
-        RebuildDrawList();
+        EnsureDrawList();
         Widget? best = null;
         for (int i = 0; i < drawList.Count; i++)
         {
@@ -232,7 +282,7 @@ public sealed class UiSystem
     private Widget? Nearest(Widget from, int dx, int dy)
     {
         var origin = from.ScreenRect.Center;
-        RebuildDrawList();
+        EnsureDrawList();
         Widget? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < drawList.Count; i++)

@@ -67,6 +67,27 @@ public class PointerTests
         Assert.Equal(1, u);
     }
 
+    [Fact]
+    public void Widgets_a_click_hides_are_gone_for_the_rest_of_the_frame_and_for_the_click_handler_itself()
+    {
+        using var e = TestEngine.Create();
+        var (under, over) = TwoButtons();
+        var point = under.ScreenRect.Center + new Vector2(40, 0); // both overlap here; Over is on top
+        int u = 0;
+        Widget? seenByHandler = null;
+        over.Bind(() => { over.Owner.SetActive(false); seenByHandler = e.Ui.HitTest(point); });
+        under.Bind(() => u++);
+        e.Step(TestEngine.Frame);
+
+        e.Ui.QueueClick(point);
+        e.Ui.QueueClick(point);
+        e.Input.MousePosition = point;
+        e.Step(TestEngine.Frame);
+        Assert.Same(under, seenByHandler);
+        Assert.Equal(1, u); // the second click of the frame found Under uncovered
+        Assert.True(under.Hovered);
+    }
+
     [Theory]
     [InlineData(1280, 720, 640, 360, 200, 100)]
     [InlineData(1920, 1080, 960, 540, 300, 150)]
