@@ -133,6 +133,26 @@ public sealed class DrawingWindowTests
         Assert.True(Count(p, new Rect(500, 600, 400, 60), c => c.R > 200 && c.G > 200 && c.B < 80) > 300, "overlay text");
     }
 
+    /// <summary>
+    /// In the very first frame every text size is new: each one re-lays the texture that panels and glyphs share,
+    /// while quads drawn earlier in the frame still wait in the batch. Those must come out in their colours.
+    /// </summary>
+    [SkippableFact]
+    public void Widgets_drawn_before_a_new_text_size_keep_their_colours_in_the_first_frame()
+    {
+        WindowRun.SkipWithoutDisplay();
+        using var run = new WindowRun("ui-first");
+        var shot = run.PathOf("ui-first.png");
+        run.Run(new UiCheckScene(), "0 screenshot " + shot + "\n", frames: 3);
+        run.AssertNoErrorLines();
+        var p = new Picture(shot);
+        Assert.True(Frac(p, Half(UiCheckScene.Bar, 0), c => c.G > 200 && c.R < 60) > 0.95f, "bar drawn before any text");
+        var live = Pixel(p, UiCheckScene.LiveButton.X + 12, UiCheckScene.LiveButton.Center.Y);
+        Assert.True(live.R > 180 && live.B < 80, "live button " + live);
+        Assert.True(Count(p, UiCheckScene.LiveButton, Picture.IsWhite) > 100, "label on the live button");
+        Assert.True(Count(p, new Rect(500, 600, 400, 60), c => c.R > 200 && c.G > 200 && c.B < 80) > 300, "overlay text");
+    }
+
     private static Rect Quadrant(Rect r, int qx, int qy) => new(r.X + qx * r.Width / 2 + 4, r.Y + qy * r.Height / 2 + 4, r.Width / 2 - 8, r.Height / 2 - 8);
     private static Rect Half(Rect r, int q) => new(r.X + q * r.Width / 2 + 4, r.Y + 4, r.Width / 2 - 8, r.Height - 8);
     private static Rect Inset(Rect r) => new(r.X + 4, r.Y + 4, r.Width - 8, r.Height - 8);
