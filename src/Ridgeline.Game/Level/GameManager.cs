@@ -31,6 +31,8 @@ public sealed class GameManager : Component, IFrameTick
     public SceneObject pnPleaseWait = null!;
     public SceneObject Main_Player = null!;
     public SceneObject Info = null!;
+    // The briefing is wider than the pause card and read through it: it is put away while paused, not closed.
+    private bool infoUnderPause;
     public SceneObject Ad_wait = null!;
     public LevelManager? levelManager;
 
@@ -197,6 +199,8 @@ public sealed class GameManager : Component, IFrameTick
         AudioListener.Pause = true;
         pnGamePlay.SetActive(false);
         pnPause.SetActive(true);
+        infoUnderPause |= Info.ActiveSelf;
+        Info.SetActive(false);
         Main_Player.SetActive(false);
         RequestInterstitial();
     }
@@ -207,6 +211,8 @@ public sealed class GameManager : Component, IFrameTick
         AudioListener.Pause = false;
         pnGamePlay.SetActive(true);
         pnPause.SetActive(false);
+        if (infoUnderPause) Info.SetActive(true);
+        infoUnderPause = false;
         Main_Player.SetActive(true);
     }
 
@@ -286,6 +292,7 @@ public sealed class GameManager : Component, IFrameTick
     private IEnumerator InfoClose(float duration)
     {
         yield return Wait.Seconds(duration);
+        infoUnderPause = false;
         Info.SetActive(false);
     }
 }

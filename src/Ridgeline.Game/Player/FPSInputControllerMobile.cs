@@ -23,8 +23,11 @@ public sealed class FPSInputControllerMobile : Component, IFrameTick, IOverlayPa
     public TouchScreenVal touchShoot = new();
     public TouchScreenVal touchZoom = new();
 
-    /// <summary>Degrees of look input per pixel of drag.</summary>
-    public float TouchSensMult = 0.05f;
+    /// <summary>Look units per pixel of drag (the controller turns its sensitivity, 15 by default, in degrees a unit).</summary>
+    /// <remarks>The look pad's anchor closes on the finger by halves, so every pixel of a drag is handed on twice
+    /// in all: half the mouse's 0.015 units a pixel turns the view as the mouse does, about 0.225 degrees a pixel,
+    /// at any frame rate.</remarks>
+    public float TouchSensMult = 0.0075f;
 
     protected override void OnCreate()
     {

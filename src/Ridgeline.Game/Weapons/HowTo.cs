@@ -5,7 +5,7 @@ using Ridgeline.Platform.UI;
 namespace Ridgeline.Game.Weapons;
 
 /// <summary>
-/// The desktop controls and the bullet-time preset in use; F steps through the presets, then back to random
+/// The controls of the scheme in play (keyboard and mouse, or touch) and the bullet-time preset in use; F steps through the presets, then back to random
 /// ones. It is drawn only while <see cref="ShowWith"/> is on screen (when set), so it never covers the play HUD.
 /// </summary>
 public sealed class HowTo : Component, IFrameTick, IOverlayPass
@@ -20,10 +20,22 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
         "   - Change Bullet Action :F \n" +
         "     ";
 
+    // The on-screen controls; a touch player has no breath key, gun key or preset key.
+    private const string TouchControls =
+        "\n  How to play\n\n" +
+        "   - Walk :Stick, bottom left\n" +
+        "   - Look :Drag on the right half\n" +
+        "   - Shoot :Fire button\n" +
+        "   - Zoom :Scope button\n" +
+        "   - Zoom Scale :Zoom slider\n" +
+        "     ";
+
     private string presetname = "Random Presets";
     private AS_ActionCamera? actioncam;
     private SettingsScreen? settings;
+    private string controls = Controls;
     private string text = Controls + "Random Presets";
+    private Rect box;
 
     public SceneObject? ShowWith;
 
@@ -34,7 +46,12 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
     {
         actioncam = SceneObject.FindFirstOfType<AS_ActionCamera>();
         settings = SceneObject.FindFirstOfType<SettingsScreen>();
+        controls = Engine.Current?.Options.Touch == true ? TouchControls : Controls;
+        SetText(presetname);
     }
+
+    /// <summary>The box the text is drawn in, sized to its lines.</summary>
+    public Rect Box => box;
 
     public void FrameTick()
     {
@@ -50,7 +67,22 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
         }
         // A chosen preset must be the one that flies: the camera draws at random only at −1.
         actioncam.UsePreset(index);
-        text = Controls + presetname;
+        SetText(presetname);
+    }
+
+    private void SetText(string preset)
+    {
+        text = controls + preset;
+        // No text measure in the game: a generous average glyph width and the painter's 1.2 line height,
+        // plus the box's 4-pixel inset and a margin, keep the longest line inside.
+        int lines = 1, longest = 0, run = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\n') { lines++; run = 0; continue; }
+            if (++run > longest) longest = run;
+        }
+        float size = Overlay.Skin.TextArea.FontSize;
+        box = new Rect(20f, 20f, longest * size * 0.6f + 20f, lines * size * 1.2f + 16f);
     }
 
     public void OverlayPass()
@@ -58,6 +90,6 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
         if (ShowWith != null && !ShowWith.ActiveInHierarchy) return;
         // Overlay text draws above every canvas: over the settings screen it would cover the tabs.
         if (settings != null && settings.IsOpen) return;
-        Overlay.TextArea(new Rect(20f, 20f, 300f, 170f), text);
+        Overlay.TextArea(box, text);
     }
 }

@@ -1,5 +1,6 @@
 using Ridgeline.Game.Animals;
 using Ridgeline.Game.Content.Animals;
+using Ridgeline.Game.Content.Weapons;
 using Ridgeline.Game.Level;
 using Ridgeline.Game.Tests.Animals;
 using Ridgeline.Game.Weapons;
@@ -140,5 +141,29 @@ public sealed class AnimalModelTests
         var torso = carcass.Transform.Find("Body")!.Position;
         Assert.InRange(torso.Y, 0.05f, 0.4f);
         Assert.InRange(new Vector2(torso.X, torso.Z).Length(), 0f, 1f); // it falls where it stood
+    }
+
+    public static IEnumerable<object[]> Rifles() => Enumerable.Range(0, RifleTable.Count).Select(i => new object[] { i });
+
+    /// <summary>What the player is told about the deer holds for every shop rifle, through the animal's own body zone.</summary>
+    [Theory]
+    [MemberData(nameof(Rifles))]
+    public void One_body_hit_of_any_rifle_brings_a_doe_down_and_a_buck_takes_two(int rifle)
+    {
+        using var world = new AnimalWorld();
+        int damage = RifleTable.All[rifle].Damage;
+        foreach (var (kind, hits) in new[] { (AnimalKind.Doe, 1), (AnimalKind.HerdDeer, 1), (AnimalKind.Buck, 2) })
+        {
+            var animal = AnimalModelBuilder.Build(null, kind, kind.ToString(), Vector3.Zero, 0f);
+            world.Frames(1);
+            var body = animal.Transform.Find("Body")!.Owner.GetComponent<Hit_Body>()!;
+            var manager = animal.GetComponent<DamageManager>()!;
+            for (int i = 1; i <= hits; i++)
+            {
+                Assert.True(animal.ActiveSelf, $"{kind} fell before body hit {i}");
+                manager.ApplyDamage((int)(body.DamageMult * damage), Vector3.Zero, 80f, 0);
+            }
+            Assert.False(animal.ActiveSelf, $"{kind} stands after {hits} body hit(s) of {RifleTable.All[rifle].Name}");
+        }
     }
 }

@@ -263,7 +263,10 @@ public sealed class GameManagerTests
         run.Seconds(1f);
         run.Click("HUD/pnGamePlay/btn_pause");
         run.Seconds(5f);
-        Assert.True(run.Active("HUD/Info"));
+        Assert.False(run.Active("HUD/Info"), "the briefing reads through the pause card");
+
+        // A second pause press (the back key and the button in one frame) must not lose it.
+        run.Game.btn_pause();
 
         run.Click("HUD/pnPause/Card/btn_Resume");
         run.Seconds(0.85f);

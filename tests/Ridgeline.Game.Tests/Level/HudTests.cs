@@ -104,5 +104,31 @@ public sealed class HudTests
                 Assert.False(Overlap(boxes[i].Rect, boxes[j].Rect), boxes[i].Name + " " + boxes[i].Rect + " overlaps " + boxes[j].Name + " " + boxes[j].Rect);
     }
 
+    /// <summary>
+    /// The pause panel's "How to play" box names the controls the player has, and its box holds every line at the
+    /// painter's 1.2 line height (the old fixed box let the preset line run over its bottom edge).
+    /// </summary>
+    [Theory]
+    [InlineData(false, "Shoot :Left Mouse", "Fire button")]
+    [InlineData(true, "Shoot :Fire button", "Mouse")]
+    public void The_how_to_play_box_lists_the_scheme_controls_and_holds_its_text(bool touch, string listed, string absent)
+    {
+        using var run = new GameRun(touch: touch);
+        run.Frames(2);
+        var help = SceneObject.FindFirstOfType<HowTo>()!;
+        Assert.Contains(listed, help.Text);
+        Assert.DoesNotContain(absent, help.Text);
+        Assert.EndsWith("Random Presets", help.Text);
+        if (touch) Assert.DoesNotContain("Bullet Action", help.Text);
+
+        var lines = help.Text.Split('\n');
+        float size = Overlay.Skin.TextArea.FontSize;
+        Assert.True(help.Box.Height >= lines.Length * size * 1.2f + 8f, $"{lines.Length} lines in a box {help.Box.Height} high");
+        int longest = 0;
+        foreach (var l in lines) longest = Math.Max(longest, l.Length);
+        Assert.True(help.Box.Width >= longest * size * 0.5f + 8f, $"a {longest}-character line in a box {help.Box.Width} wide");
+        Assert.True(help.Box.XMax < run.Engine.Screen.Width / 2f, "the box reaches into the pause card");
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

@@ -1,4 +1,5 @@
 using Ridgeline.Game.Player;
+using Ridgeline.Game.Tests.Support;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
@@ -35,12 +36,42 @@ public class FPSInputControllerMobileTests
         r.Step();
         r.Touch(0, TouchPhase.Moved, start + new Vector2(20f, -10f)); // right and up
         float[] expected = { 1f, 0.5f, 0.25f, 0.125f };
+        float first = 20f * r.Mobile.TouchSensMult;
         foreach (float x in expected)
         {
             r.Step();
-            Assert.Equal(x, r.Controller.mouseDirection.X, 1e-5f);
-            Assert.Equal(x * 0.5f, r.Controller.mouseDirection.Y, 1e-5f); // a drag upward looks up
+            Assert.Equal(x * first, r.Controller.mouseDirection.X, 1e-5f);
+            Assert.Equal(x * first * 0.5f, r.Controller.mouseDirection.Y, 1e-5f); // a drag upward looks up
         }
+    }
+
+    /// <summary>
+    /// The whole turn of a look-pad drag in the real level, against the mouse's quarter degree a pixel: a first
+    /// rate of 1.5 degrees a pixel threw the view to the sky on a 20-pixel drag.
+    /// </summary>
+    [Theory]
+    [InlineData(20f, 60)]
+    [InlineData(200f, 60)]
+    [InlineData(20f, 30)]
+    [InlineData(200f, 30)]
+    public void A_drag_on_the_look_pad_turns_the_level_view_about_a_quarter_degree_a_pixel_at_any_frame_rate(float pixels, int fps)
+    {
+        using var run = new GameRun(touch: true);
+        var input = run.Engine.Input;
+        var pad = run.Get<FPSInputControllerMobile>("Main_Player").touchAim.AreaTouch.Center;
+        float frame = 1f / fps;
+        run.Engine.StepFrames(fps, frame);
+        float before = run.Player.Transform.EulerAngles.Y;
+        input.AddTouch(1, TouchPhase.Began, pad);
+        run.Engine.Step(frame);
+        input.AddTouch(1, TouchPhase.Moved, pad + new Vector2(pixels, 0f));
+        run.Engine.StepFrames(fps * 2, frame); // the finger rests; the view settles
+        input.AddTouch(1, TouchPhase.Ended, pad + new Vector2(pixels, 0f));
+        run.Engine.StepFrames(fps, frame);
+        float turned = run.Player.Transform.EulerAngles.Y - before;
+        turned = (turned % 360f + 540f) % 360f - 180f;
+        float rate = MathF.Abs(turned) / pixels;
+        Assert.InRange(rate, 0.2f, 0.25f);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class FPSInputControllerTests
 
     [Theory]
     [InlineData(false, 10f)] // 20 px at 0.1 a pixel, 15° a unit: a 30° target, a third of it applied
-    [InlineData(true, 5f)] // 20 px at 0.05 a pixel
+    [InlineData(true, 0.75f)] // 20 px at 0.0075 a pixel
     public void The_view_turns_in_the_frame_of_the_look_input(bool touch, float yawDegrees)
     {
         using var r = new InputRig(touch);

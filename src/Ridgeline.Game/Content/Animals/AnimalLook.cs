@@ -55,12 +55,12 @@ public sealed record AnimalLook(
         Antlers: true, Tusks: false, HitPoints: 100, Points: 10,
         WalkCycle: 1.1f, WalkSwing: 20f, RunCycle: 0.45f, RunSwing: 42f, GrazeDepth: 95f);
 
-    /// <summary>One body hit of any rifle brings a doe down; a buck takes two.</summary>
+    /// <summary>One body hit of any rifle brings a doe down (the carbine's body hit does 55); a buck takes two.</summary>
     public static readonly AnimalLook Doe = Buck with
     {
         Kind = AnimalKind.Doe, Name = "Doe", ShoulderHeight = 0.9f, BellyHeight = 0.5f, TorsoLength = 1.0f, ChestRadius = 0.21f,
         HipRadius = 0.19f, NeckLength = 0.46f, NeckRadius = 0.095f, HeadLength = 0.32f, HeadRadius = 0.09f, SnoutRadius = 0.05f,
-        ForeLegRadius = 0.045f, HindLegRadius = 0.065f, Coat = new(140, 100, 66), Antlers = false, HitPoints = 60,
+        ForeLegRadius = 0.045f, HindLegRadius = 0.065f, Coat = new(140, 100, 66), Antlers = false, HitPoints = 55,
     };
 
     public static readonly AnimalLook HerdDeer = Doe with

@@ -131,7 +131,8 @@ public static class UiKit
     public static SceneObject Card(string name, SceneObject parent, string title, float height, bool active, out SceneObject card)
     {
         var screen = Scrim(name, parent, ScrimColor, catchPointer: true, active);
-        card = Panel("Card", screen, Center, new Vector2(520f, height), Vector2.Zero);
+        // Nearly opaque, as the settings card: the title or briefing under a card would read through its rows.
+        card = Panel("Card", screen, Center, new Vector2(520f, height), Vector2.Zero, PanelColor with { A = 0.97f });
         Text("Title", card, title, 48, TopCenter, new Vector2(480f, 70f), new Vector2(0f, 52f), Gold);
         Rule(card, 360f, new Vector2(0f, 92f));
         return screen;
