@@ -8,7 +8,8 @@ namespace Ridgeline.Platform.Physics;
 /// <summary>
 /// The triangles of a grid collider, put into the physics tree one patch of cells at a time, only where a body or a
 /// query may touch them. Inserting all of a large terrain's triangles is most of a level's load, while contacts only
-/// ever happen near the few bodies that fall or are swept. Each patch holds the same prisms the whole mesh would.
+/// ever happen near the few bodies that fall or are swept. Each patch holds the same prisms the whole mesh would,
+/// built at load and only added to the tree in play.
 /// </summary>
 internal sealed class GridPatches
 {
@@ -21,7 +22,10 @@ internal sealed class GridPatches
     private readonly bool[] loaded;
     private readonly float[] low, high;
     private readonly int countX, countZ;
-    private readonly List<RigidBodyShape> added = new(2 * PatchCells * PatchCells);
+    // Every patch's prisms, built at load so that reaching a patch in play allocates nothing; patch i owns
+    // prisms[first[i] .. first[i + 1]).
+    private readonly GridPrism[] prisms;
+    private readonly int[] first;
 
     public GridPatches(HeightGrid grid, float depth)
     {
@@ -45,12 +49,26 @@ internal sealed class GridPatches
                 low[pz * countX + px] = lo;
                 high[pz * countX + px] = hi;
             }
+        first = new int[countX * countZ + 1];
+        prisms = new GridPrism[2 * grid.CellsX * grid.CellsZ];
+        var v = new JVector[(PatchCells + 1) * (PatchCells + 1)];
+        var idx = new int[PatchCells * PatchCells * 6];
+        int n = 0;
+        for (int i = 0; i < countX * countZ; i++)
+        {
+            first[i] = n;
+            n = Build(i % countX, i / countX, v, idx, n);
+        }
+        first[countX * countZ] = n;
     }
 
     /// <summary>Patches in the tree now (tests and diagnostics).</summary>
     public int LoadedCount { get; private set; }
 
     public int PatchCount => loaded.Length;
+
+    /// <summary>Prisms over all patches, loaded or not.</summary>
+    public int PrismCount => first[^1];
 
     /// <summary>Loads every patch whose prisms may reach into the box (in the collider's local space).</summary>
     public void Ensure(MeshCollider c, JBody body, Vector3 min, Vector3 max)
@@ -69,20 +87,33 @@ internal sealed class GridPatches
                 if (loaded[i] || min.Y > high[i] + Slack || max.Y < low[i] - depth - Slack) continue;
                 loaded[i] = true;
                 LoadedCount++;
-                Load(c, body, px, pz);
+                Load(c, body, i);
             }
     }
 
-    private void Load(MeshCollider c, JBody body, int px, int pz)
+    private void Load(MeshCollider c, JBody body, int patch)
+    {
+        int from = first[patch], to = first[patch + 1];
+        if (from == to) return;
+        // One by one: the list overload takes an IEnumerable and would box its enumerator.
+        for (int t = from; t < to; t++)
+        {
+            c.shapes.Add(prisms[t]);
+            body.AddShape(prisms[t], MassInertiaUpdateMode.Preserve);
+        }
+        // A static body left awake is refreshed in the tree on every step.
+        if (body.IsActive) body.SetActivationState(false);
+    }
+
+    /// <summary>The prisms of one patch into <see cref="prisms"/> from index n.</summary>
+    private int Build(int px, int pz, JVector[] v, int[] idx, int n)
     {
         int cx0 = px * PatchCells, cz0 = pz * PatchCells;
         int cx1 = Math.Min(cx0 + PatchCells, grid.CellsX), cz1 = Math.Min(cz0 + PatchCells, grid.CellsZ);
         int nx = cx1 - cx0 + 1, nz = cz1 - cz0 + 1;
-        var v = new JVector[nx * nz];
         for (int z = 0; z < nz; z++)
             for (int x = 0; x < nx; x++)
                 v[z * nx + x] = grid.Vertex(cx0 + x, cz0 + z);
-        var idx = new int[(nx - 1) * (nz - 1) * 6];
         int k = 0;
         for (int z = 0; z + 1 < nz; z++)
             for (int x = 0; x + 1 < nx; x++)
@@ -92,14 +123,8 @@ internal sealed class GridPatches
                 k = Add(v, idx, k, a, cc, b);
                 k = Add(v, idx, k, b, cc, d);
             }
-        if (k == 0) return;
-        var mesh = new TriangleMesh(v, idx.AsSpan(0, k));
-        added.Clear();
-        for (int t = 0; t < k / 3; t++) added.Add(new PrismTriangle(mesh, t, depth));
-        c.shapes.AddRange(added);
-        body.AddShapes(added, MassInertiaUpdateMode.Preserve);
-        // A static body left awake is refreshed in the tree on every step.
-        if (body.IsActive) body.SetActivationState(false);
+        for (int t = 0; t < k; t += 3) prisms[n++] = new GridPrism(v[idx[t]], v[idx[t + 1]], v[idx[t + 2]], depth);
+        return n;
     }
 
     private static int Add(JVector[] v, int[] idx, int k, int a, int b, int c)
