@@ -33,7 +33,22 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics and camera layer, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            Interlocked.Increment(ref layerChanges);
+        }
+    }
+
+    private int layer;
+    private static long layerChanges;
+
+    /// <summary>Rises whenever any object's layer changes, so caches by layer know to look again.</summary>
+    internal static long LayerChanges => Interlocked.Read(ref layerChanges);
 
     public Transform Transform { get; }
     public SceneObject? Parent => Transform.Parent?.Owner;

@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
 
@@ -35,6 +36,29 @@ public sealed partial class PhysicsWorld
         };
     }
 
+    // The layers of every collider a ray may meet in the tree (all but grid colliders, whose rays walk the grid).
+    // A ray whose mask holds none of them, such as one for the ground alone, skips the tree walk.
+    private int treeLayers;
+    private bool treeLayersStale = true;
+    private long treeLayersSeen = -1;
+
+    private int TreeLayers()
+    {
+        long changes = SceneObject.LayerChanges;
+        if (!treeLayersStale && changes == treeLayersSeen) return treeLayers;
+        int bits = 0;
+        for (int i = 0; i < hostList.Count; i++)
+        {
+            var cs = hostList[i].Colliders;
+            for (int j = 0; j < cs.Count; j++)
+                if (cs[j] is not MeshCollider { RaysByGrid: true }) bits |= 1 << cs[j].Layer;
+        }
+        treeLayers = bits;
+        treeLayersSeen = changes;
+        treeLayersStale = false;
+        return bits;
+    }
+
     private static void AddNearest(List<RayHit> hits, RayHit hit)
     {
         // One hit per collider (a ray over hills meets the terrain more than once): keep the nearest.
@@ -62,7 +86,12 @@ public sealed partial class PhysicsWorld
         bool gridHit = GridRayFirst(origin, direction, max, layerMask, ignore, out hit);
         // Past the ground nothing else can be the first hit: the tree only looks nearer.
         float reach = gridHit ? hit.Distance : max;
-        bool found = world.DynamicTree.RayCast(origin, direction, reach, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
+        bool found = false;
+        IDynamicTreeProxy? proxy = null;
+        JVector normal = default;
+        float lambda = 0f;
+        if ((layerMask & TreeLayers()) != 0)
+            found = world.DynamicTree.RayCast(origin, direction, reach, rayPre, rayPostFirst, out proxy, out normal, out lambda);
         queryIgnore = null;
         if (!found || Collider.Of(proxy) is not { } c || lambda > reach) return gridHit;
         hit = new RayHit(origin + direction * lambda, normal, lambda, c);
@@ -92,7 +121,8 @@ public sealed partial class PhysicsWorld
         SyncForQueries(origin, origin + direction * max, 0f, layerMask);
         queryStopMask = stopMask;
         queryStopDistance = GridRayAll(origin, direction, max, layerMask, stopMask, results);
-        world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);
+        if ((layerMask & TreeLayers()) != 0)
+            world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);
         queryAll = null;
         queryStopMask = 0;
         max = queryStopDistance;

@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || c.host != null) return;
         obstacles.Dirty = true;
+        treeLayersStale = true;
         if (c is MeshCollider mc0 && TryUnpark(mc0)) return;
         var host = HostFor(c.Owner);
         c.shapes.Clear();
@@ -130,6 +131,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var host = c.host;
         if (host == null) return;
         obstacles.Dirty = true;
+        treeLayersStale = true;
         if (c is MeshCollider pm && CanPark(pm, host)) { Park(pm, host); return; }
         c.host = null;
         if (c is MeshCollider mc) { heightFields.Remove(mc); RemoveGrid(mc); }

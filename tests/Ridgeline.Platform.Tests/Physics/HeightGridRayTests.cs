@@ -189,4 +189,32 @@ public class HeightGridRayTests
     }
 
     private static float Range(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);
+
+    [Fact]
+    public void A_ground_only_ray_still_meets_whatever_joins_the_ground_layer()
+    {
+        // A ray whose mask only holds the ground's layer skips the tree; anything that comes onto that layer must end it.
+        using var e = PhysicsFixture.Engine();
+        var ground = BumpyGround("Ground", GridLayer, true, Vector3.Zero, Quaternion.Identity);
+        var box = PhysicsFixture.Box(new Vector3(0f, 12f, 0f), Vector3.One, layer: 3);
+        var hits = new List<RayHit>();
+        var from = new Vector3(0f, 20f, 0f);
+        const int groundOnly = 1 << GridLayer;
+
+        Collider? First() => PhysicsApi.RayCast(from, -Vector3.UnitY, out var hit, 100f, groundOnly) ? hit.Collider : null;
+        int All() => PhysicsApi.RayCastAll(from, -Vector3.UnitY, 100f, groundOnly, hits);
+
+        Assert.Same(ground, First());
+        Assert.Equal(1, All());
+        box.Owner.Layer = GridLayer; // moved onto the ground's layer
+        Assert.Same(box, First());
+        Assert.Equal(2, All());
+        box.Owner.Layer = 3;
+        Assert.Same(ground, First());
+        var late = PhysicsFixture.Box(new Vector3(0f, 14f, 0f), Vector3.One, layer: GridLayer); // added after the first rays
+        Assert.Same(late, First());
+        late.Enabled = false;
+        Assert.Same(ground, First());
+        Assert.Equal(1, All());
+    }
 }
