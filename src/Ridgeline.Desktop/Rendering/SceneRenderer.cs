@@ -52,7 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skyMaterial.Shader = skyShader;
         sunMaterial = Raylib.LoadMaterialDefault();
         sunMaterial.Shader = sunShader;
-        skyDome = Raylib.GenMeshSphere(1f, 48, 64); // fine enough that the per-vertex gradient and halo look smooth
+        skyDome = IndexedDome(48, 64); // fine enough that the per-vertex gradient and halo look smooth
         sunQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, RColor.Blank);
         particleDot = Raylib.LoadTextureFromImage(dot);
@@ -293,6 +293,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A unit sphere of <paramref name="rings"/> latitude bands, each vertex shared by its neighbouring quads.
+    /// The sky's work is in its vertex shader, and software GL transforms vertices on one thread: an indexed dome
+    /// shades each vertex once where a triangle list would shade it up to six times.
+    /// </summary>
+    private static RMesh IndexedDome(int rings, int segments)
+    {
+        int cols = segments + 1;
+        var m = new RMesh((rings + 1) * cols, rings * segments * 2);
+        m.AllocVertices();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float lat = MathF.PI * (r / (float)rings - 0.5f);
+            for (int c = 0; c < cols; c++)
+            {
+                float lon = MathF.Tau * c / segments;
+                pos[r * cols + c] = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+            }
+        }
+        var idx = m.IndicesAs<ushort>();
+        int k = 0;
+        for (int r = 0; r < rings; r++)
+            for (int c = 0; c < segments; c++)
+            {
+                int a = r * cols + c, b = a + cols;
+                idx[k++] = (ushort)a; idx[k++] = (ushort)b; idx[k++] = (ushort)(a + 1);
+                idx[k++] = (ushort)(a + 1); idx[k++] = (ushort)b; idx[k++] = (ushort)(b + 1);
+            }
+        Raylib.UploadMesh(ref m, false);
+        return m;
     }
 
     private static delegate* unmanaged<uint, void> glClear;
