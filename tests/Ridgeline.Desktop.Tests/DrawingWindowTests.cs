@@ -19,7 +19,7 @@ public sealed class DrawingWindowTests
         var shot = run.PathOf("weapon.png");
         run.Run(new ViewCheckScene(), "", frames: 12, afterDraw: f =>
         {
-            if (f.Index == 2) f.Engine.FindByPath("FPSCamera/WeaponCamera")!.GetComponent<Camera>()!.Enabled = weaponCamera;
+            if (f.Index == 2) f.Engine.FindByPath("Eye/WeaponCamera")!.GetComponent<Camera>()!.Enabled = weaponCamera;
             if (f.Index == 10) Assert.Null(f.SaveScreenshot(shot));
         });
         run.AssertNoErrorLines();
@@ -72,7 +72,7 @@ public sealed class DrawingWindowTests
                 SceneObject.FindAllOfType(list);
                 total = list.Count;
                 // Layer 0 (ground, trees, boxes) only to 12 units.
-                f.Engine.FindByPath("FPSCamera")!.GetComponent<Camera>()!.LayerCullDistances[0] = 12f;
+                f.Engine.FindByPath("Eye")!.GetComponent<Camera>()!.LayerCullDistances[0] = 12f;
             }
             if (f.Index == 8) drawnNear = f.MeshesDrawn;
         });

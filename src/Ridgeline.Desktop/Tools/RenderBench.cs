@@ -28,12 +28,12 @@ public static class RenderBench
     }
 
     /// <summary>
-    /// Runs the bench. With <paramref name="gameScenes"/> it measures <paramref name="gameScene"/> of the game (the
+    /// Runs the bench. With <paramref name="gameScenes"/> it measures <paramref name="gameScene"/> of the game (the list's first when null; the
     /// view turned through the scene's <see cref="IViewAimer"/>); with --synthetic, or without a game, a generated
     /// field of ground cells and trees.
     /// </summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors,
-        IReadOnlyList<SceneLayout>? gameScenes = null, string gameScene = "GamePlay", System.Reflection.Assembly? game = null)
+        IReadOnlyList<SceneLayout>? gameScenes = null, string? gameScene = null, System.Reflection.Assembly? game = null)
     {
         var s = new Settings { Synthetic = gameScenes == null };
         if (!Parse(args, s, errors)) return 2;
@@ -74,7 +74,7 @@ public static class RenderBench
                     }
                     if (f.Index >= s.Warmup) { drawn += f.MeshesDrawn; culled += f.MeshesCulled; }
                     // The game's own view controller owns the camera; turn it the way a player's mouse would.
-                    eye ??= f.Engine.FindByPath("FPSCamera")?.Transform ?? f.Engine.FindByPath("Main_Player/FPSCamera")?.Transform;
+                    eye ??= Camera.Main?.Transform;
                     if (!s.Synthetic) aimer ??= SceneObject.FindFirstOfType<IViewAimer>();
                     if (eye == null) return;
                     var rot = MathUtil.Euler(4f, Yaw(f.Index + 1, s), 0f);
@@ -160,11 +160,11 @@ public static class RenderBench
         return true;
     }
 
-    private static void Report(TextWriter o, Settings s, IReadOnlyList<SceneLayout> scenes, string gameScene,
+    private static void Report(TextWriter o, Settings s, IReadOnlyList<SceneLayout> scenes, string? gameScene,
         double[][] hostTimes, double[][] bareTimes, long[] hostBytes, long drawn, long culled)
     {
         string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
-        string what = s.Synthetic ? $"{s.Cells}x{s.Cells} ground cells, {s.Trees} trees" : $"\"{gameScene}\"";
+        string what = s.Synthetic ? $"{s.Cells}x{s.Cells} ground cells, {s.Trees} trees" : $"\"{gameScene ?? scenes[0].Name}\"";
         o.WriteLine(Inv($"scene: {what}, {s.Width}x{s.Height}, msaa {(s.Msaa ? "4x" : "off")}, quality {QualityPreset.Table[s.Quality >= 0 ? Math.Min(s.Quality, QualityPreset.Table.Count - 1) : QualityPreset.DefaultIndex].Name}, {(s.Play ? "host alone at the game's frame cap" : "host and bare frames interleaved, both uncapped")}{Without(s)}"));
         o.WriteLine(Inv($"  {s.Rounds} rounds of {s.Frames} frames (one turn each) after {s.Warmup} warm-up frames; meshes drawn {drawn}, culled {culled} per frame"));
         var hostMed = new double[s.Rounds];

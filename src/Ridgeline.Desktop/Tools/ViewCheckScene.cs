@@ -46,7 +46,7 @@ internal sealed class ViewCheckScene : SceneLayout
         Box("RedBox", new Vector3(3f, 0f, 6f), new Rgba32(200, 40, 35));
         Box("BlueBox", new Vector3(-3f, 0f, 6f), new Rgba32(40, 70, 210));
 
-        var eye = new SceneObject("FPSCamera");
+        var eye = new SceneObject("Eye");
         eye.Tag = "MainCamera";
         eye.Transform.Position = new Vector3(0f, GroundHeight(0, 0) + 1.7f, 0f);
         eye.Transform.Rotation = MathUtil.Euler(4f, 0f, 0f);
