@@ -89,20 +89,8 @@ public static class MissionBuilder
     });
 
     private static void Burst(SceneObject parent, string name, Color color, int count, float speed, float life, float gravity,
-        float size, float grow)
-    {
-        var p = new SceneObject(name, parent).AddComponent<ParticleBurst>();
-        p.Count = count;
-        p.ColorStart = color;
-        p.ColorEnd = color.WithAlpha(0f);
-        p.Speed = speed;
-        p.Lifetime = life;
-        p.SpreadAngle = 80f;
-        p.GravityFactor = gravity;
-        p.SizeStart = size;
-        p.SizeEnd = grow;
-        p.DestroyWhenDone = true;
-    }
+        float size, float grow) =>
+        BurstBuilder.Add(new SceneObject(name, parent), color, count, speed, life, gravity, spread: 80f, sizeStart: size, sizeEnd: grow);
 
     private static Mesh Crate(bool armed)
     {

@@ -84,17 +84,7 @@ public static class WeaponTemplates
     private static Template Burst(string name, Color color, int count, float speed, float life, float gravity) => new(name, () =>
     {
         var o = new SceneObject(name);
-        var p = o.AddComponent<ParticleBurst>();
-        p.Count = count;
-        p.ColorStart = color;
-        p.ColorEnd = color.WithAlpha(0f);
-        p.Speed = speed;
-        p.Lifetime = life;
-        p.SpreadAngle = 40f;
-        p.GravityFactor = gravity;
-        p.SizeStart = 0.05f;
-        p.SizeEnd = 0.15f;
-        p.DestroyWhenDone = true;
+        BurstBuilder.Add(o, color, count, speed, life, gravity, spread: 40f, sizeStart: 0.05f, sizeEnd: 0.15f);
         return o;
     });
 }
