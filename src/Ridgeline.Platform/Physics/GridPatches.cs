@@ -9,17 +9,23 @@ namespace Ridgeline.Platform.Physics;
 /// The triangles of a grid collider, put into the physics tree one patch of cells at a time, only where a body or a
 /// query may touch them. Inserting all of a large terrain's triangles is most of a level's load, while contacts only
 /// ever happen near the few bodies that fall or are swept. Each patch holds the same prisms the whole mesh would,
-/// built at load and only added to the tree in play.
+/// built at load and only added to the tree in play. A patch that nothing has reached for a while leaves the tree
+/// again, so the tree holds a bounded working set and Jitter's arrays stop growing once they fit it: the nodes and
+/// slots a patch frees are taken by the next one.
 /// </summary>
 internal sealed class GridPatches
 {
     public const int PatchCells = 8;
+    public const int PrismsPerPatch = 2 * PatchCells * PatchCells;
     // Boxes reach this far past their bounds, in the grid's units, so a triangle touching a box's face is loaded.
     private const float Slack = 0.05f;
 
     private readonly HeightGrid grid;
     private readonly float depth;
     private readonly bool[] loaded;
+    // When something last reached each patch (the world's clock), and the loaded patches in no order.
+    private readonly double[] touched;
+    private readonly int[] loadedList;
     private readonly float[] low, high;
     private readonly int countX, countZ;
     // Every patch's prisms, built at load so that reaching a patch in play allocates nothing; patch i owns
@@ -34,6 +40,8 @@ internal sealed class GridPatches
         countX = (grid.CellsX + PatchCells - 1) / PatchCells;
         countZ = (grid.CellsZ + PatchCells - 1) / PatchCells;
         loaded = new bool[countX * countZ];
+        touched = new double[countX * countZ];
+        loadedList = new int[countX * countZ];
         low = new float[countX * countZ];
         high = new float[countX * countZ];
         for (int pz = 0; pz < countZ; pz++)
@@ -70,10 +78,27 @@ internal sealed class GridPatches
     /// <summary>Prisms over all patches, loaded or not.</summary>
     public int PrismCount => first[^1];
 
-    /// <summary>Loads every patch whose prisms may reach into the box (in the collider's local space).</summary>
-    public void Ensure(MeshCollider c, JBody body, Vector3 min, Vector3 max)
+    /// <summary>The most patches that were in the tree at once (tests and diagnostics).</summary>
+    public int PeakLoadedCount { get; private set; }
+
+    /// <summary>How many times a patch has entered the tree (tests and diagnostics).</summary>
+    public int LoadsSoFar { get; private set; }
+
+    /// <summary>Whether the patch over the point (in the collider's local space) is in the tree now.</summary>
+    public bool Holds(float x, float z)
     {
-        if (LoadedCount == loaded.Length || !(min.X <= max.X) || !(min.Z <= max.Z)) return;
+        float size = grid.CellSize * PatchCells;
+        int px = (int)MathF.Floor((x - grid.OriginX) / size), pz = (int)MathF.Floor((z - grid.OriginZ) / size);
+        return px >= 0 && pz >= 0 && px < countX && pz < countZ && loaded[pz * countX + px];
+    }
+
+    /// <summary>
+    /// Loads every patch whose prisms may reach into the box (in the collider's local space), and marks every such
+    /// patch, loaded already or not, as reached at <paramref name="now"/>.
+    /// </summary>
+    public void Ensure(MeshCollider c, JBody body, Vector3 min, Vector3 max, double now)
+    {
+        if (!(min.X <= max.X) || !(min.Z <= max.Z)) return;
         float size = grid.CellSize * PatchCells;
         float gx0 = (min.X - Slack - grid.OriginX) / size, gx1 = (max.X + Slack - grid.OriginX) / size;
         float gz0 = (min.Z - Slack - grid.OriginZ) / size, gz1 = (max.Z + Slack - grid.OriginZ) / size;
@@ -84,11 +109,28 @@ internal sealed class GridPatches
             for (int px = x0; px <= x1; px++)
             {
                 int i = pz * countX + px;
-                if (loaded[i] || min.Y > high[i] + Slack || max.Y < low[i] - depth - Slack) continue;
+                if (min.Y > high[i] + Slack || max.Y < low[i] - depth - Slack) continue;
+                touched[i] = now;
+                if (loaded[i]) continue;
                 loaded[i] = true;
-                LoadedCount++;
+                loadedList[LoadedCount++] = i;
+                if (LoadedCount > PeakLoadedCount) PeakLoadedCount = LoadedCount;
+                LoadsSoFar++;
                 Load(c, body, i);
             }
+    }
+
+    /// <summary>Takes out of the tree every patch that nothing has reached since <paramref name="before"/>.</summary>
+    public void Release(MeshCollider c, JBody body, double before)
+    {
+        for (int k = LoadedCount - 1; k >= 0; k--)
+        {
+            int i = loadedList[k];
+            if (touched[i] >= before) continue;
+            loaded[i] = false;
+            loadedList[k] = loadedList[--LoadedCount];
+            Unload(c, body, i);
+        }
     }
 
     private void Load(MeshCollider c, JBody body, int patch)
@@ -103,6 +145,16 @@ internal sealed class GridPatches
         }
         // A static body left awake is refreshed in the tree on every step.
         if (body.IsActive) body.SetActivationState(false);
+    }
+
+    private void Unload(MeshCollider c, JBody body, int patch)
+    {
+        // Both shape lists are searched from the front, where the oldest patches lie: those are the ones let go.
+        for (int t = first[patch]; t < first[patch + 1]; t++)
+        {
+            body.RemoveShape(prisms[t], MassInertiaUpdateMode.Preserve);
+            c.shapes.Remove(prisms[t]);
+        }
     }
 
     /// <summary>The prisms of one patch into <see cref="prisms"/> from index n.</summary>
