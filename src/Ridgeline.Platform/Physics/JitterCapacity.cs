@@ -6,7 +6,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Ridgeline.Platform.Physics;
 
 /// <summary>
-/// Grows Jitter's tree and a body's shape list once to a given size. Jitter has no call for it and doubles its arrays
+/// Grows Jitter's tree, and a body's shape list, once to a given size. Jitter has no call for it and doubles its arrays
 /// as leaves come, which in play means megabytes allocated in one frame when terrain patches load. Its fields are
 /// read by name (the package version is pinned); if one is missing, that array is simply left to grow as before, and
 /// <see cref="Reserved"/> says so.
@@ -25,8 +25,8 @@ internal static class JitterCapacity
         TreeNodes?.FieldType == typeof(DynamicTree.Node[]) && TreeFreeNodes?.FieldType == typeof(Stack<int>) &&
         SetElements?.FieldType == typeof(IDynamicTreeProxy[]) && BodyShapes?.FieldType == typeof(List<RigidBodyShape>);
 
-    /// <summary>Room for <paramref name="leaves"/> more leaves in the tree than it holds now, and for <paramref name="shapes"/> shapes on the body.</summary>
-    public static void Reserve(DynamicTree tree, JBody body, int leaves, int shapes)
+    /// <summary>Room for <paramref name="leaves"/> more leaves in the tree than it holds now.</summary>
+    public static void Reserve(DynamicTree tree, int leaves)
     {
         if (!Reserved) return;
         int wantLeaves = tree.Proxies.Count + leaves;
@@ -43,6 +43,11 @@ internal static class JitterCapacity
             Array.Resize(ref elements, wantLeaves);
             SetElements.SetValue(set, elements);
         }
-        if (BodyShapes!.GetValue(body) is List<RigidBodyShape> list && list.Capacity < shapes) list.Capacity = shapes;
+    }
+
+    /// <summary>Room for <paramref name="shapes"/> shapes on the body.</summary>
+    public static void ReserveShapes(JBody body, int shapes)
+    {
+        if (BodyShapes?.GetValue(body) is List<RigidBodyShape> list && list.Capacity < shapes) list.Capacity = shapes;
     }
 }

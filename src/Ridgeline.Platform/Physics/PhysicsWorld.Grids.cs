@@ -30,16 +30,12 @@ public sealed partial class PhysicsWorld
         if (!reservePatches) return;
         reservePatches = false;
         for (int i = 0; i < gridColliders.Count; i++)
-        {
-            var c = gridColliders[i];
-            if (c.Patches is not { } patches || c.host == null) continue;
-            int prisms = Math.Min(patches.PrismCount, ReservedPatches * GridPatches.PrismsPerPatch);
-            JitterCapacity.Reserve(world.DynamicTree, c.host.Body, prisms, c.host.Body.Shapes.Count + prisms);
-        }
+            if (gridColliders[i] is { Patches: { } patches, host: { } host }) patches.Reserve(host.Body, ReservedPatches);
     }
 
     private void RemoveGrid(MeshCollider c)
     {
+        if (!disposed) c.Patches?.Drop();
         c.RaysByGrid = false;
         gridColliders.Remove(c);
     }
@@ -83,7 +79,7 @@ public sealed partial class PhysicsWorld
                 MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
                 MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
                 MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-            patches.Ensure(c, body, centre - extent, centre + extent, clock);
+            patches.Ensure(body, centre - extent, centre + extent, clock);
         }
     }
 
@@ -128,7 +124,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < gridColliders.Count; i++)
         {
             var c = gridColliders[i];
-            if (c.Patches is { LoadedCount: > 0 } patches && c.host != null) patches.Release(c, c.host.Body, before);
+            if (c.Patches is not { LoadedCount: > 0 } patches || c.host == null) continue;
+            patches.Follow(c.host.Body);
+            patches.Release(before);
         }
     }
 
