@@ -37,7 +37,9 @@ public sealed class PooledShotTests
             run.Seconds(bulletTime ? 6f : 2.5f);
         }
         var played = ((HeadlessAudioDevice)run.Engine.Audio.Device).Played;
-        return (string.Join("\n", run.Log), SceneDump.ToJson(run.Engine), string.Join("\n", played), bullets.Count);
+        // The crash reporter's start-up check finishes on a thread of its own, whenever the machine gets to it.
+        var dump = System.Text.RegularExpressions.Regex.Replace(SceneDump.ToJson(run.Engine), "\"waiting\": (true|false)", "");
+        return (string.Join("\n", run.Log), dump, string.Join("\n", played), bullets.Count);
     }
 
     [Theory]
