@@ -56,6 +56,7 @@ public sealed partial class Engine
         CurrentSceneIndex = index;
         accumulator = 0;
         Build(Options.Scenes[index].Build);
+        JoinContentJobs();
         CompactLists();
     }
 
