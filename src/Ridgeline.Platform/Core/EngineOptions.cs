@@ -44,6 +44,12 @@ public sealed class EngineOptions
     /// </summary>
     public bool ContentWorkers { get; init; } = true;
 
+    /// <summary>
+    /// Reuses destroyed copies of pooled templates (<see cref="Template.Pooled"/>); off, every spawn builds afresh, which
+    /// must give the same game: tests run both ways and compare.
+    /// </summary>
+    public bool PoolTemplates { get; init; } = true;
+
     /// <summary>The game was started with touch controls.</summary>
     public bool Touch { get; init; }
 }
