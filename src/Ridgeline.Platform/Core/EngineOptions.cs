@@ -38,6 +38,12 @@ public sealed class EngineOptions
     /// <summary>Opens an outside address on the desktop; absent headless, where addresses are only logged.</summary>
     public Func<string, bool>? UrlOpener { get; init; }
 
+    /// <summary>
+    /// Reuses destroyed copies of pooled templates (<see cref="Template.Pooled"/>); off, every spawn builds afresh, which
+    /// must give the same game: tests run both ways and compare.
+    /// </summary>
+    public bool PoolTemplates { get; init; } = true;
+
     /// <summary>The game was started with touch controls.</summary>
     public bool Touch { get; init; }
 }
