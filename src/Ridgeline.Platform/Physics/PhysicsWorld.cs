@@ -100,9 +100,13 @@ public sealed partial class PhysicsWorld : IDisposable
         obstacles.Dirty = true;
         treeLayersStale = true;
         if (c is MeshCollider mc0 && TryUnpark(mc0)) return;
-        var host = HostFor(c.Owner);
+        var host = HostFor(c.Owner, out bool created);
         c.shapes.Clear();
         c.CreateShapes(c.Transform.LossyScale, c.shapes);
+        // A new static body of plain solid shapes waits out of the tree as still scenery; a collider of another
+        // kind on such a body brings it back into the tree for good.
+        if (host.CellId >= 0 && !StaticCells.Fits(c)) LeaveCells(host);
+        bool file = created && KeepsStillOutOfTree && StaticCells.Fits(c);
         host.Colliders.Add(c);
         c.host = host;
         host.ShapesChanged();
@@ -110,7 +114,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c is MeshCollider gc) AddGrid(gc);
         if (c.IsTrigger) triggers.Add(c);
         if (c.StaticOnly && host.Body.MotionType != MotionType.Static) host.Body.MotionType = MotionType.Static;
-        if (c.shapes.Count > 0)
+        if (c.shapes.Count > 0 && !file && still.InTree(host))
         {
             var mode = host.IsDynamic && !c.StaticOnly ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve;
             if (c.shapes.Count == 1) host.Body.AddShape(c.shapes[0], mode);
@@ -124,6 +128,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         ApplyMass(host);
         if (host.Body.MotionType == MotionType.Static && host.Body.IsActive) host.Body.SetActivationState(false);
+        if (file) still.Add(host);
+        else if (host.CellId >= 0) still.Changed(host);
     }
 
     internal void Remove(Collider c)
@@ -136,20 +142,25 @@ public sealed partial class PhysicsWorld : IDisposable
         c.host = null;
         if (c is MeshCollider mc) { heightFields.Remove(mc); RemoveGrid(mc); }
         if (c.IsTrigger) triggers.Remove(c);
-        if (!disposed && c.shapes.Count > 0 && host.Body.IsValid)
+        if (!disposed && c.shapes.Count > 0 && host.Body.IsValid && still.InTree(host))
             host.Body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();
         host.Colliders.Remove(c);
         host.ShapesChanged();
         if (c is CapsuleMover) host.RefreshUpright();
         if (host.IsEmpty) DropHost(host);
-        else ApplyMass(host);
+        else
+        {
+            if (host.CellId >= 0) still.Changed(host);
+            ApplyMass(host);
+        }
     }
 
     internal void Attach(RigidBody rb)
     {
         if (disposed || rb.host != null) return;
-        var host = HostFor(rb.Owner);
+        var host = HostFor(rb.Owner, out _);
+        if (host.CellId >= 0) LeaveCells(host);
         host.Rigid = rb;
         rb.host = host;
         host.Body.BeginCollide += OnBeginCollide;
@@ -175,9 +186,11 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMass(host);
     }
 
-    private BodyHost HostFor(SceneObject owner)
+    private BodyHost HostFor(SceneObject owner, out bool created)
     {
+        created = false;
         if (hosts.TryGetValue(owner, out var host)) return host;
+        created = true;
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         var t = owner.Transform;
@@ -252,6 +265,7 @@ public sealed partial class PhysicsWorld : IDisposable
         host.ListIndex = -1;
         if (host.Owner.Transform.MoveListener == host) host.Owner.Transform.MoveListener = null;
         Unfile(host);
+        if (host.CellId >= 0) { still.Remove(host, attach: false); treeLayersStale = true; }
         if (!keepBody && !disposed && host.Body.IsValid) world.Remove(host.Body);
     }
 
@@ -459,6 +473,7 @@ public sealed partial class PhysicsWorld : IDisposable
         hostList.Clear();
         hosts.Clear();
         ForgetMoved();
+        still.Clear();
         obstacles.Clear();
         world.Dispose();
     }
