@@ -58,6 +58,7 @@ public sealed partial class Engine
         CurrentSceneIndex = index;
         accumulator = 0;
         Build(Options.Scenes[index].Build);
+        JoinContentJobs();
         CompactLists();
     }
 

@@ -247,6 +247,8 @@ public sealed partial class Engine : IDisposable
         IsDisposed = true;
         try
         {
+            try { JoinContentJobs(); }
+            catch (Exception e) { Log.Write("Content built alongside the last load failed: " + e.GetType().Name + ": " + e.Message); }
             foreach (var o in objects.ToArray())
                 if (!o.destroyed && o.Parent == null) DestroyNow(o);
             physics?.Dispose();

@@ -27,6 +27,7 @@ public sealed class GamePlayLayout : SceneLayout
 
     public override void Build()
     {
+        GamePlayContent.Prepare();
         SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.CrashReporting();
