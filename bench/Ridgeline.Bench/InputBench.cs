@@ -8,8 +8,8 @@ using Ridgeline.Platform.Storage;
 namespace Ridgeline.Bench;
 
 /// <summary>
-/// Gameplay frames with the player's hands busy: keys held and the mouse moving, or, started with touch,
-/// one finger circling on the stick and one dragging on the look pad. Time and bytes per frame.
+/// Gameplay frames with the player's hands busy: keys held and the mouse moving (running a wide circle), or, started
+/// with touch, one finger circling on the stick and one dragging on the look pad. Time and bytes per frame.
 /// </summary>
 public static class InputBench
 {
@@ -54,7 +54,9 @@ public static class InputBench
                 engine.Input.AddTouch(0, TouchPhase.Moved, stick + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 40f);
                 engine.Input.AddTouch(1, TouchPhase.Moved, pad + new Vector2(MathF.Sin(a) * 60f, 0f));
             }
-            else engine.Input.AddMouseDelta(new Vector2(MathF.Sin(a) * 4f, 1f));
+            // A steady turn on top of the sway: the hunter runs a circle of about 90 m over the terrain (reaching
+            // ground the physics let go of a lap before) instead of running off the map's edge and falling.
+            else engine.Input.AddMouseDelta(new Vector2(1f + MathF.Sin(a) * 4f, 1f));
             engine.Step(1f / 60f);
         }
 

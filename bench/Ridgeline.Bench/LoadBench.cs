@@ -12,8 +12,8 @@ namespace Ridgeline.Bench;
 /// <summary>
 /// Scene loads as a player meets them: the main menu, then the gameplay scene up to its first drawn frame (the level
 /// controller spawns the terrain and scenery in its start), then back to the menu (tearing the level down).
-/// The first pass in the process is cold (JIT, content built for the first time); later passes are warm.
-/// Run it alone (`-- load`) for a true cold figure.
+/// The first pass in the process is cold (JIT, content built for the first time, on worker threads beside the scene
+/// build); later passes are warm. Run it alone (`-- load`) for a true cold figure.
 /// </summary>
 public static class LoadBench
 {
@@ -43,10 +43,27 @@ public static class LoadBench
         }
         string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
         sb.AppendLine(Inv($"  cold (first in this process): menu {coldMenu:F1} ms, GamePlay {coldPlay:F1} ms, back to the menu {coldBack:F1} ms"));
+        sb.AppendLine("    the cold GamePlay figure includes compiling the game's code on first use (" + CodeNote() + ") and building all of");
+        sb.AppendLine(Inv($"    the level's content, side by side on up to {Environment.ProcessorCount} threads; nothing of it was started before the load"));
         sb.AppendLine("  warm, min / median / max of " + warmRounds + " rounds:");
         sb.AppendLine("    GamePlay load + first frame   " + Span(play) + " ms");
         sb.AppendLine("    GamePlay torn down, menu back " + Span(back) + " ms");
         return sb.ToString().TrimEnd();
+    }
+
+    /// <summary>Whether the game's assembly was compiled ahead of time (ready-to-run) or is compiled as it runs.</summary>
+    private static string CodeNote()
+    {
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(typeof(GameManager).Assembly.Location));
+            bool ahead = pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+            return ahead ? "ready-to-run code, compiled ahead" : "no ready-to-run code: all of it compiled as it runs";
+        }
+        catch (IOException)
+        {
+            return "compilation unknown";
+        }
     }
 
     private static double Time(Action a)

@@ -21,22 +21,42 @@ public sealed class PhysicsBench : IBenchmark
         e.Step(1f / 60f);
         const int rays = 20000;
         var (origins, dirs) = Measure.TerrainRays(new RandomSource(5), rays);
-        var ours = Measure.PerOp(rays, i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f));
         var tree = e.Physics.Jitter.DynamicTree;
-        var raw = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
-        var terrainOnly = Measure.PerOp(rays, i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f, Layers.Mask(Layers.Terrain)));
         var grid = TerrainData.Shared.Grid;
-        var walk = Measure.PerOp(rays, i => grid.RayCast(origins[i], dirs[i], 500f, out _, out _));
         var hits = new List<RayHit>();
-        var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, ~0, hits));
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, service", ours));
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter", raw));
-        sb.AppendLine(Measure.Ratio("service/raw ratio", ours, raw));
-        // The raw ray searches the terrain's triangles in the tree (the service's path before the grid walk).
-        sb.AppendLine(Measure.Line("ray 500 u, terrain height-grid walk alone", walk));
-        sb.AppendLine(Measure.Ratio("grid walk / raw triangle search", walk, raw));
         var small = SmallMeshWorld();
-        var smallRaw = Measure.PerOp(rays, i => small.DynamicTree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
+        // Where the ground stops each ray: the part of the tree walk that the service ray still does.
+        var ground = new float[rays];
+        for (int i = 0; i < rays; i++) ground[i] = grid.RayCast(origins[i], dirs[i], 500f, out float at, out _) ? at : 500f;
+        Action<int>[] series =
+        {
+            i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f),
+            i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _),
+            i => tree.RayCast(origins[i], dirs[i], ground[i], null, null, out _, out _, out _),
+            i => PhysicsApi.RayCast(origins[i], dirs[i], out _, 500f, Layers.Mask(Layers.Terrain)),
+            i => grid.RayCast(origins[i], dirs[i], 500f, out _, out _),
+            i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, ~0, hits),
+            i => small.DynamicTree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _),
+        };
+        // A count-based warm-up leaves the first rounds of the first series running code the JIT has not optimised
+        // yet (it promotes hot methods after a delay): run every series untimed for a while first.
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 400)
+            foreach (var op in series) for (int i = 0; i < 2000; i++) op(i);
+        var ours = Measure.PerOp(rays, series[0]);
+        var raw = Measure.PerOp(rays, series[1]);
+        var rawToGround = Measure.PerOp(rays, series[2]);
+        var terrainOnly = Measure.PerOp(rays, series[3]);
+        var walk = Measure.PerOp(rays, series[4]);
+        var all = Measure.PerOp(rays, series[5]);
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, service", ours));
+        // The terrain's triangles are not in the tree (rays walk its grid), so the raw ray meets the scenery alone.
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter (trees and rocks; the terrain is not in the tree)", raw));
+        sb.AppendLine(Measure.Ratio("service/raw ratio", ours, raw));
+        sb.AppendLine(Measure.Line("ray 500 u, terrain height-grid walk alone", walk));
+        sb.AppendLine(Measure.Line("ray, raw Jitter up to where the ground stops it (the tree walk in the service ray)", rawToGround));
+        sb.AppendLine(Measure.Ratio("grid walk / raw Jitter ray over the scenery", walk, raw));
+        var smallRaw = Measure.PerOp(rays, series[6]);
         sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter on a small mesh (the terrain at 8x8 cells, 128 triangles)", smallRaw));
         sb.AppendLine(Measure.Ratio("terrain service ray / raw small-mesh ray", ours, smallRaw));
         sb.AppendLine(Measure.Line("ray 500 u, first hit, service, terrain layer only", terrainOnly));

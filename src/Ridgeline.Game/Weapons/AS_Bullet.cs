@@ -9,7 +9,7 @@ namespace Ridgeline.Game.Weapons;
 /// since the last physics tick (plus one long ray at its start), so even at 790 units/s it cannot step through
 /// a thin collider. It also predicts its target for homing and for the bullet-time camera.
 /// </summary>
-public sealed class AS_Bullet : Component, IPhysicsTick
+public sealed class AS_Bullet : Component, IPhysicsTick, IReusable
 {
     /// <summary>Every layer except 2, 4, 26, 27 and 29 (ignore-raycast, water and the scenery that bullets pass through).</summary>
     public const int ignoreWalkThru = -738197525;
@@ -72,6 +72,26 @@ public sealed class AS_Bullet : Component, IPhysicsTick
     public int HitCount => hitcount;
     public SceneObject? TargetLocked => targetLocked;
     public AS_ActionPreset? Preset => actionPreset;
+
+    // The settings (damage, speed, tags, effects) are the template's; this is what one flight changes.
+    void IReusable.ResetForReuse()
+    {
+        HitDistance = 0f;
+        hited = firsthited = destroyed = false;
+        actionPreset = null;
+        pointShoot = initialPosition = initialVelocity = initialDirection = Vector3.Zero;
+        hittedList.Clear();
+        targetLocked = null;
+        targetLockedOffset = Vector3.Zero;
+        runningmMagnitude = 0f;
+        latestPosition = Vector3.Zero;
+        hitcount = 0;
+        targetdetected = false;
+        spentReported = false;
+        body = null!;
+        rayHits.Clear();
+        candidates.Clear();
+    }
 
     protected override void OnCreate()
     {
@@ -338,19 +358,11 @@ public sealed class AS_Bullet : Component, IPhysicsTick
         }
     }
 
-    // The damage goes out as an object; boxing it once per value spares an allocation per hit.
-    private object? boxedDamage;
-    private int boxedFor;
+    // The damage goes out as an object; one box per value for the whole process spares an allocation per hit
+    // (a box is never written to, so sharing one between bullets, engines and threads is safe).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, object> boxedDamages = new();
 
-    private object BoxedDamage()
-    {
-        if (boxedDamage == null || boxedFor != Damage)
-        {
-            boxedFor = Damage;
-            boxedDamage = (float)Damage;
-        }
-        return boxedDamage;
-    }
+    private object BoxedDamage() => boxedDamages.GetOrAdd(Damage, static d => (float)d);
 
     private bool PassesTags(Collider c) => !Contains(IgnoreTag, c.Owner.Tag) && c.Owner.Tag != Owner.Tag;
 

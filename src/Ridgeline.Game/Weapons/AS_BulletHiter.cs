@@ -45,18 +45,24 @@ public class AS_BulletHiter : Component
     /// </summary>
     public static void PlayImpact(Vector3 point, AudioClip[] sounds)
     {
+        var sound = SceneObject.Spawn(ImpactSound, point, Quaternion.Identity);
+        sound.GetComponent<AS_SoundOnHit>()!.Sounds = sounds;
+        // Long enough for the sound to cross the longest shot and play out.
+        SceneObject.Destroy(sound, 4f);
+    }
+
+    // Pooled: every hit plays from a sound object an earlier hit left behind.
+    private static readonly Template ImpactSound = new("SoundHit", () =>
+    {
         var sound = new SceneObject("SoundHit");
-        sound.Transform.Position = point;
         var source = sound.AddComponent<AudioSource>();
         source.SpatialBlend = 1f;
         source.MinDistance = ImpactNearRadius;
         source.MaxDistance = 600f;
         source.TravelDelay = true;
-        var player = sound.AddComponent<AS_SoundOnHit>();
-        player.Sounds = sounds;
-        // Long enough for the sound to cross the longest shot and play out.
-        SceneObject.Destroy(sound, 4f);
-    }
+        sound.AddComponent<AS_SoundOnHit>();
+        return sound;
+    }) { Pooled = true };
 
     /// <summary>
     /// The damage step shared by the body and head zones: the shot distance is measured from where the bullet

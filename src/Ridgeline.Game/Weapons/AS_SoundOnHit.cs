@@ -6,10 +6,13 @@ namespace Ridgeline.Game.Weapons;
 /// Plays one impact sound from its own audio source. Its pitch follows the time scale so impacts slow down in
 /// bullet time, never below half pitch (a paused game holds the voice instead).
 /// </summary>
-public sealed class AS_SoundOnHit : Component, IFrameTick
+public sealed class AS_SoundOnHit : Component, IFrameTick, IReusable
 {
     private AudioSource? audiosource;
     public AudioClip[] Sounds = Array.Empty<AudioClip>();
+
+    // The sounds are given by whoever spawns the player, every time.
+    void IReusable.ResetForReuse() => audiosource = null;
 
     protected override void OnStart()
     {

@@ -52,6 +52,9 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     public AudioClip? SoundReloadStart;
     public AudioClip? SoundReloadEnd;
 
+    /// <summary>The trigger pulled with no cartridge left to fire.</summary>
+    public AudioClip? SoundDryFire;
+
     /// <summary>Played when the view goes into or out of the scope.</summary>
     public AudioClip? SoundScope;
     private bool wasZooming;
@@ -150,13 +153,27 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     public void Shoot()
     {
         if (!Active) return;
-        if (timefire + FireRate < Clock.Time && gunState == Ready)
+        bool due = timefire + FireRate < Clock.Time;
+        if (due && gunState == Ready && AmmoIn >= 1)
         {
-            if (AmmoIn >= 1) Fire();
+            Fire();
             if (Clip <= 0) gunState = ReloadRequested;
         }
+        else if (due && Empty) DryFire();
         isFired = true;
         if (Zooming && CrosshairZoom != null && ZoomScope != null) ZoomScope.SetActive(false);
+    }
+
+    /// <summary>
+    /// The allowance is spent and no cartridge is chambered or on its way in: a trigger pull can only click.
+    /// </summary>
+    public bool Empty => Clip <= 0 && gunState != Bolting && !(gunState == Ready && AmmoIn >= 1);
+
+    // The trigger is read every frame it is held: one click per fire interval, like pulls of the trigger.
+    private void DryFire()
+    {
+        timefire = Clock.Time;
+        PlaySound(SoundDryFire);
     }
 
     private void Fire()

@@ -7,7 +7,7 @@ namespace Ridgeline.Game.Weapons;
 /// The ejected spent case: a single tink and a puff of dust at every bounce. The tink is as loud as the contact
 /// was hard, and each one is pitched a little differently so a run of bounces does not sound cloned.
 /// </summary>
-public sealed class ShellDrop : Component, IFrameTick, IContactListener
+public sealed class ShellDrop : Component, IFrameTick, IContactListener, IReusable
 {
     private AudioSource? audiosource;
     public Template? ParticleHit;
@@ -30,8 +30,16 @@ public sealed class ShellDrop : Component, IFrameTick, IContactListener
         if (audiosource != null) audiosource.Pitch = Math.Max(0.5f, Clock.TimeScale) * pitchJitter;
     }
 
+    private const int JitterSeed = 4099;
     private float pitchJitter = 1f;
-    private readonly RandomSource jitter = new(4099);
+    private readonly RandomSource jitter = new(JitterSeed);
+
+    void IReusable.ResetForReuse()
+    {
+        audiosource = null;
+        pitchJitter = 1f;
+        jitter.Reseed(JitterSeed);
+    }
 
     /// <summary>Level 0..1 of the tink for a contact at <paramref name="speed"/>.</summary>
     public float ContactGain(float speed)

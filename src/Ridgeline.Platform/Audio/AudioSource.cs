@@ -10,7 +10,7 @@ namespace Ridgeline.Platform.Audio;
 /// <see cref="AudioSystem.MinPitch"/>. A spatial source with <see cref="TravelDelay"/> starts each sound as late as
 /// it takes to travel to the listener beyond <see cref="MinDistance"/>.
 /// </summary>
-public sealed class AudioSource : Component, IFrameTick
+public sealed class AudioSource : Component, IFrameTick, IReusable
 {
     private struct Voice
     {
@@ -125,6 +125,25 @@ public sealed class AudioSource : Component, IFrameTick
     public void Stop()
     {
         for (int i = voices.Count - 1; i >= 0; i--) StopVoice(i);
+    }
+
+    // Volume and pitch are what game code turns at run time; a reused source starts from the build's values.
+    private float builtVolume = 1f, builtPitch = 1f;
+    private bool built;
+
+    protected internal override void OnCreate()
+    {
+        if (built) return;
+        built = true;
+        builtVolume = volume;
+        builtPitch = pitch;
+    }
+
+    void IReusable.ResetForReuse()
+    {
+        voices.Clear();
+        volume = builtVolume;
+        pitch = builtPitch;
     }
 
     protected internal override void OnEnable()

@@ -33,6 +33,8 @@ public abstract class Component
         }
     }
 
+    internal void RestoreEnabled(bool value) => enabled = value;
+
     public bool IsActiveAndEnabled => enabled && !destroyed && Owner.ActiveInHierarchy;
 
     protected internal virtual void OnCreate() { }

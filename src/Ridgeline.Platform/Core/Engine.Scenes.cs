@@ -6,7 +6,8 @@ public sealed partial class Engine
 {
     private int? pendingLoad;
     private int sceneGeneration;
-    private readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = new();
+    // The generation is the object's when the destruction was asked for: a pooled copy handed out again since is not the one meant.
+    private readonly List<(SceneObject? Obj, Component? Comp, double Due, int Generation)> destroyQueue = new();
 
     public int CurrentSceneIndex { get; private set; } = -1;
     public string CurrentSceneName => CurrentSceneIndex >= 0 ? Options.Scenes[CurrentSceneIndex].Name : "";
@@ -52,34 +53,37 @@ public sealed partial class Engine
             if (!o.destroyed && o.Parent == null && !o.keepAcrossLoads) DestroyNow(o);
         destroyQueue.RemoveAll(static d => d.Obj != null ? d.Obj.destroyed : d.Comp!.destroyed);
         routines.RemoveAll(static r => r.IsDone);
+        pools.Clear();
         sceneGeneration++;
         CurrentSceneIndex = index;
         accumulator = 0;
         Build(Options.Scenes[index].Build);
+        JoinContentJobs();
         CompactLists();
     }
 
     internal SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent)
     {
-        SceneObject root = null!;
-        Build(() =>
+        BeginBuild();
+        try
         {
-            root = template.Build();
+            var root = template.Pooled && Options.PoolTemplates ? SpawnPooled(template) : template.Build();
             if (parent != null) root.Transform.SetParent(parent.Transform, keepWorld: false);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
-        });
-        return root;
+            return root;
+        }
+        finally { EndBuild(); }
     }
 
     internal void ScheduleDestroy(SceneObject o, float delay)
     {
-        destroyQueue.Add((o, null, time + Math.Max(0f, delay)));
+        destroyQueue.Add((o, null, time + Math.Max(0f, delay), o.generation));
     }
 
     internal void ScheduleDestroy(Component c)
     {
-        destroyQueue.Add((null, c, time));
+        destroyQueue.Add((null, c, time, c.Owner.generation));
     }
 
     private void RunDestruction()
@@ -88,11 +92,11 @@ public sealed partial class Engine
         bool any = false;
         for (int i = 0; i < destroyQueue.Count; i++)
         {
-            var (o, c, due) = destroyQueue[i];
+            var (o, c, due, generation) = destroyQueue[i];
             if (time < due - 1e-6) continue;
             any = true;
-            if (o != null && !o.destroyed) DestroyNow(o);
-            if (c != null && !c.destroyed) DestroyComponentNow(c);
+            if (o != null && !o.destroyed && o.generation == generation) DestroyNow(o);
+            if (c != null && !c.destroyed && c.Owner.generation == generation) DestroyComponentNow(c);
         }
         if (!any) return;
         // Compacted by hand: a RemoveAll predicate reading the clock would be a new closure every frame.
@@ -100,7 +104,9 @@ public sealed partial class Engine
         for (int i = 0; i < destroyQueue.Count; i++)
         {
             var d = destroyQueue[i];
-            bool gone = d.Obj != null ? d.Obj.destroyed || time >= d.Due - 1e-6 : d.Comp!.destroyed;
+            bool gone = d.Obj != null
+                ? d.Obj.destroyed || d.Obj.generation != d.Generation || time >= d.Due - 1e-6
+                : d.Comp!.destroyed || d.Comp.Owner.generation != d.Generation;
             if (!gone) destroyQueue[kept++] = d;
         }
         destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
@@ -118,11 +124,26 @@ public sealed partial class Engine
         DestroyTree(o);
         o.Transform.SetParent(null, keepWorld: false);
         listsDirty = true;
+        if (o.pooled != null) ReturnToPool(o);
     }
 
     private void DestroyTree(SceneObject o)
     {
-        foreach (var child in o.Transform.children.ToArray()) DestroyTree(child.Owner);
+        var children = o.Transform.children;
+        if (children.Count > 0)
+        {
+            foreach (var child in children.ToArray())
+            {
+                var c = child.Owner;
+                DestroyTree(c);
+                // A pooled copy attached under the tree (an impact stuck to its target) goes back to its own pool.
+                if (c.pooled != null && c.pooled.Root == c && c.pooled != o.pooled)
+                {
+                    child.SetParent(null, keepWorld: false);
+                    ReturnToPool(c);
+                }
+            }
+        }
         o.MarkDestroyed();
         foreach (var c in o.components)
         {

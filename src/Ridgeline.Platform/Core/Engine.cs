@@ -110,12 +110,24 @@ public sealed partial class Engine : IDisposable
     internal void EndBuild()
     {
         if (--buildDepth > 0) return;
-        var batch = building.ToArray();
+        // A spare list rather than a copy per build: awakening may spawn, and that build's batch is another list.
+        var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<SceneObject>();
+        batch.AddRange(building);
         building.Clear();
-        foreach (var o in batch) o.pendingBuild = false;
-        foreach (var o in batch)
-            if (!o.destroyed && o.ActiveInHierarchy) Awaken(o);
+        try
+        {
+            foreach (var o in batch) o.pendingBuild = false;
+            foreach (var o in batch)
+                if (!o.destroyed && o.ActiveInHierarchy) Awaken(o);
+        }
+        finally
+        {
+            batch.Clear();
+            spareBatches.Push(batch);
+        }
     }
+
+    private readonly Stack<List<SceneObject>> spareBatches = new();
 
     internal int RegisterObject(SceneObject o)
     {
@@ -235,6 +247,8 @@ public sealed partial class Engine : IDisposable
         IsDisposed = true;
         try
         {
+            try { JoinContentJobs(); }
+            catch (Exception e) { Log.Write("Content built alongside the last load failed: " + e.GetType().Name + ": " + e.Message); }
             foreach (var o in objects.ToArray())
                 if (!o.destroyed && o.Parent == null) DestroyNow(o);
             physics?.Dispose();

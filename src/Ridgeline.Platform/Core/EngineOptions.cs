@@ -38,6 +38,18 @@ public sealed class EngineOptions
     /// <summary>Opens an outside address on the desktop; absent headless, where addresses are only logged.</summary>
     public Func<string, bool>? UrlOpener { get; init; }
 
+    /// <summary>
+    /// Content asked for with <see cref="Engine.BuildContentAlongside"/> is built on worker threads during a load (on);
+    /// off, each piece is built at once on the main thread, in the order asked (to compare or to debug a load).
+    /// </summary>
+    public bool ContentWorkers { get; init; } = true;
+
+    /// <summary>
+    /// Reuses destroyed copies of pooled templates (<see cref="Template.Pooled"/>); off, every spawn builds afresh, which
+    /// must give the same game: tests run both ways and compare.
+    /// </summary>
+    public bool PoolTemplates { get; init; } = true;
+
     /// <summary>The game was started with touch controls.</summary>
     public bool Touch { get; init; }
 }

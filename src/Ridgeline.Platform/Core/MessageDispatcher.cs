@@ -101,14 +101,21 @@ internal sealed class MessageDispatcher
         return table;
     }
 
+    // One binder per declaring type (and argument type), made once: invoking a freshly made generic method through
+    // reflection for every method of every component type was most of a cold scene load's binding time.
+    private static readonly Dictionary<(Type Declaring, Type? Argument), Func<MethodInfo, Invoker>> binders = new();
+
     private static Invoker Bind(Type type, MethodInfo method)
     {
         var ps = method.GetParameters();
-        // Routine-returning methods called by name start nothing: like any other call, the result is dropped.
-        var binder = ps.Length == 0
-            ? bindNoArg.MakeGenericMethod(method.DeclaringType!)
-            : bindOneArg.MakeGenericMethod(method.DeclaringType!, ps[0].ParameterType);
-        return (Invoker)binder.Invoke(null, new object[] { method })!;
+        var key = (method.DeclaringType!, ps.Length == 0 ? null : ps[0].ParameterType);
+        if (!binders.TryGetValue(key, out var binder))
+        {
+            // Routine-returning methods called by name start nothing: like any other call, the result is dropped.
+            var generic = key.Item2 == null ? bindNoArg.MakeGenericMethod(key.Item1) : bindOneArg.MakeGenericMethod(key.Item1, key.Item2);
+            binders.Add(key, binder = generic.CreateDelegate<Func<MethodInfo, Invoker>>());
+        }
+        return binder(method);
     }
 
     private static Invoker BindNoArg<T>(MethodInfo method) where T : Component

@@ -17,7 +17,9 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool keepAcrossLoads;
     internal int sceneGeneration;
-    internal readonly int serial;
+    internal int serial;
+    internal int generation;
+    internal PooledCopy? pooled;  // set on every object of a pooled template's copy
 
     public SceneObject(string name = "Object", SceneObject? parent = null)
     {
@@ -55,6 +57,15 @@ public sealed class SceneObject
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed => destroyed;
+
+    /// <summary>
+    /// Rises each time a pooled template's copy is handed out again after being destroyed. Code that keeps an object
+    /// across frames keeps this with it: <see cref="IsAlive(int)"/> tells the object it meant from a later copy.
+    /// </summary>
+    public int Generation => generation;
+
+    /// <summary>Not destroyed, and still the copy it was when its <see cref="Generation"/> read <paramref name="generation"/>.</summary>
+    public bool IsAlive(int generation) => !destroyed && this.generation == generation;
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Names from the root joined by '/'.</summary>
@@ -193,6 +204,8 @@ public sealed class SceneObject
         Engine.Require.Spawn(template, position, rotation, parent);
 
     internal void OnParentChanged() => RecomputeActive();
+
+    internal void RestoreActiveSelf(bool value) => activeSelf = value;
 
     internal void RecomputeActive()
     {

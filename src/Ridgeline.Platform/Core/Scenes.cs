@@ -8,4 +8,7 @@ public static class Scenes
     public static int CurrentIndex => Engine.Require.CurrentSceneIndex;
     public static string CurrentName => Engine.Require.CurrentSceneName;
     public static int Count => Engine.Require.Options.Scenes.Count;
+
+    /// <summary>Builds content on a worker thread; the next scene load waits for it before its first frame (<see cref="Engine.BuildContentAlongside"/>).</summary>
+    public static void BuildContentAlongside(Action build) => Engine.Require.BuildContentAlongside(build);
 }

@@ -28,6 +28,14 @@ public sealed class Template
     /// </summary>
     public string? Tag { get; set; }
 
+    /// <summary>
+    /// Copies are kept when destroyed and handed out again by later spawns in the same scene, instead of being built
+    /// anew: for things spawned by the hundred (bullets, impacts, their sounds). Only a copy whose every component is
+    /// <see cref="IReusable"/> is kept (the log says why a template is not), and only while it stays as built: a copy
+    /// that lost or gained a component, or had an object moved to another parent, is destroyed for good.
+    /// </summary>
+    public bool Pooled { get; set; }
+
     internal SceneObject Build()
     {
         var root = build();

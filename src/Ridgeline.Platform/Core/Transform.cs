@@ -132,6 +132,14 @@ public sealed class Transform
 
     public void LookAt(Vector3 worldTarget) => Rotation = MathUtil.LookRotation(worldTarget - Position);
 
+    internal void ResetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        MarkDirty();
+    }
+
     /// <summary>Re-parents this node. With <paramref name="keepWorld"/> the world pose is preserved.</summary>
     public void SetParent(Transform? newParent, bool keepWorld = true)
     {

@@ -78,7 +78,12 @@ internal sealed class BodyHost : IMoveListener
             foreach (var c in Colliders)
                 foreach (var s in c.shapes) shapeOwners[s] = c;
         }
-        return shapeOwners.GetValueOrDefault(shape);
+        if (shapeOwners.TryGetValue(shape, out var owner)) return owner;
+        // A terrain patch's prisms are on bodies of their own, in no collider's shape list.
+        if (shape is GridPrism)
+            foreach (var c in Colliders)
+                if (c is MeshCollider { RaysByGrid: true }) return c;
+        return null;
     }
 
     public void ShapesChanged()

@@ -1,9 +1,10 @@
 using Jitter2.Collision.Shapes;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> (full extents, local units) around <see cref="Collider.Center"/>.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : Collider, IReusable
 {
     private Vector3 size = Vector3.One;
 
@@ -25,4 +26,7 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Max(Size * Vector3.Abs(scale), new Vector3(1e-3f));
         into.Add(Place(new BoxShape(s.X, s.Y, s.Z), Center * scale, Quaternion.Identity));
     }
+
+    // Only settings; leaving the world dropped the shapes built from them.
+    void IReusable.ResetForReuse() { }
 }

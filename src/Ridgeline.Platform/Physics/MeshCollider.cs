@@ -78,12 +78,7 @@ public sealed class MeshCollider : Collider
         // The grid walks in the mesh's own units, so a scaled object keeps the whole mesh in the tree.
         RaysByGrid = Grid != null && indices.Length > 0 && scale == Vector3.One && Grid.Describes(vertices, indices);
         Patches = RaysByGrid ? new GridPatches(Grid!, prismDepth) : null;
-        if (RaysByGrid)
-        {
-            // Room for every patch up front, so loading patches in play never grows the list.
-            if (into.Capacity < into.Count + Patches!.PrismCount) into.Capacity = into.Count + Patches.PrismCount;
-            return;
-        }
+        if (RaysByGrid) return; // its prisms join the world patch by patch, on bodies of their own
         if (indices.Length == 0) return;
         var jv = new JVector[vertices.Length];
         for (int i = 0; i < jv.Length; i++) jv[i] = vertices[i] * scale;

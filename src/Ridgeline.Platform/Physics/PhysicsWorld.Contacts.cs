@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
     private void Count(Arbiter a, JBody self, JBody other, int delta)
     {
         if (self.Tag is not BodyHost h || h.Rigid == null) return;
+        // A terrain patch's body stands for the terrain's: rolling from one patch onto the next is no new contact.
+        if (other.Tag is BodyHost stands) other = stands.Body;
         var key = new BodyPair(self, other);
         liveArbiters.TryGetValue(key, out int n);
         n += delta;

@@ -10,11 +10,32 @@ public sealed partial class PhysicsWorld
 
     private void AddGrid(MeshCollider c)
     {
-        if (c.RaysByGrid && !gridColliders.Contains(c)) gridColliders.Add(c);
+        if (!c.RaysByGrid || gridColliders.Contains(c)) return;
+        gridColliders.Add(c);
+        reservePatches = true;
+    }
+
+    // Terrain patches that Jitter's arrays are grown to hold: more than a walking hunter, a volley and a few falling
+    // bodies keep in the tree at once (about eight while running over new ground).
+    internal const int ReservedPatches = 24;
+    private bool reservePatches;
+
+    /// <summary>
+    /// At the first step after a grid collider came in (the scene's other colliders are in the tree by then): room
+    /// in Jitter's arrays for a working set of patches beyond what the tree holds, so loading new ground in play
+    /// only takes the slots that released patches gave back.
+    /// </summary>
+    private void ReservePatchRoom()
+    {
+        if (!reservePatches) return;
+        reservePatches = false;
+        for (int i = 0; i < gridColliders.Count; i++)
+            if (gridColliders[i] is { Patches: { } patches, host: { } host }) patches.Reserve(host.Body, ReservedPatches);
     }
 
     private void RemoveGrid(MeshCollider c)
     {
+        if (!disposed) c.Patches?.Drop();
         c.RaysByGrid = false;
         gridColliders.Remove(c);
     }
@@ -58,7 +79,7 @@ public sealed partial class PhysicsWorld
                 MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
                 MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
                 MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-            patches.Ensure(c, body, centre - extent, centre + extent);
+            patches.Ensure(body, centre - extent, centre + extent, clock);
         }
     }
 
@@ -86,6 +107,28 @@ public sealed partial class PhysicsWorld
     }
 
     private const float PatchMargin = 0.5f;
+
+    /// <summary>How long a patch stays in the tree after the last body or query reached it, in simulated seconds.</summary>
+    internal const double PatchKeepSeconds = 1.0;
+
+    // Simulated time, advanced by each step: what patches are stamped with when reached.
+    private double clock;
+
+    /// <summary>
+    /// Before a step, after the bodies have marked their patches: patches nothing reached for a while leave the tree.
+    /// A body resting on a patch reaches it at every step, so its ground never goes.
+    /// </summary>
+    private void ReleasePatches()
+    {
+        double before = clock - PatchKeepSeconds;
+        for (int i = 0; i < gridColliders.Count; i++)
+        {
+            var c = gridColliders[i];
+            if (c.Patches is not { LoadedCount: > 0 } patches || c.host == null) continue;
+            patches.Follow(c.host.Body);
+            patches.Release(before);
+        }
+    }
 
     private static bool HasTrigger(BodyHost h)
     {

@@ -82,10 +82,11 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryIgnore = ignore;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f, layerMask);
+        SyncWide(origin, origin + direction * max, 0f, layerMask);
         bool gridHit = GridRayFirst(origin, direction, max, layerMask, ignore, out hit);
-        // Past the ground nothing else can be the first hit: the tree only looks nearer.
+        // Past the ground nothing else can be the first hit: the bodies and the tree only matter nearer.
         float reach = gridHit ? hit.Distance : max;
+        SyncCells(origin, origin + direction * reach, 0f, layerMask);
         bool found = false;
         IDynamicTreeProxy? proxy = null;
         JVector normal = default;
@@ -118,9 +119,10 @@ public sealed partial class PhysicsWorld
         queryDir = direction;
         queryAll = results;
         float max = ReachOf(maxDistance);
-        SyncForQueries(origin, origin + direction * max, 0f, layerMask);
+        SyncWide(origin, origin + direction * max, 0f, layerMask);
         queryStopMask = stopMask;
         queryStopDistance = GridRayAll(origin, direction, max, layerMask, stopMask, results);
+        SyncCells(origin, origin + direction * queryStopDistance, 0f, layerMask);
         if ((layerMask & TreeLayers()) != 0)
             world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);
         queryAll = null;

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private const int Wide = Side * Side;
     private readonly List<BodyHost> fresh = new();
     private readonly BodyHost?[] buckets = new BodyHost?[Wide + 1];
+    private int filedInCells; // hosts filed in a cell's bucket rather than the wide one
 
     internal void NoteMoved(BodyHost h)
     {
@@ -49,11 +50,33 @@ public sealed partial class PhysicsWorld
         Sync(in r, layerMask, false);
     }
 
+    /// <summary>
+    /// The first half of <see cref="SyncForQueries(Vector3, Vector3, float, int)"/>: the bodies too wide for a cell
+    /// (the terrain among them). A ray syncs these first, walks the ground's grid, and then syncs the cells only as
+    /// far as the ground lets it see (<see cref="SyncCells"/>).
+    /// </summary>
+    private void SyncWide(Vector3 from, Vector3 to, float margin, int layerMask)
+    {
+        if (disposed) return;
+        FileFresh();
+        var r = new Reach(from, to, margin);
+        Visit(Wide, in r, layerMask, false);
+    }
+
+    /// <summary>The second half: the bodies filed in the cells along the segment.</summary>
+    private void SyncCells(Vector3 from, Vector3 to, float margin, int layerMask)
+    {
+        if (disposed || filedInCells == 0) return;
+        var r = new Reach(from, to, margin);
+        VisitCellsAlong(in r, from, to, margin, layerMask);
+    }
+
     private void Sync(in Reach reach, int layerMask, bool triggers)
     {
         if (disposed) return;
         FileFresh();
         Visit(Wide, in reach, layerMask, triggers);
+        if (filedInCells == 0) return;
         // Filed by centre, and no reach is wider than a cell: half a cell around the query holds every one it meets.
         int x0 = Cell(reach.Min.X - CellSize * 0.5f), x1 = Cell(reach.Max.X + CellSize * 0.5f);
         int z0 = Cell(reach.Min.Z - CellSize * 0.5f), z1 = Cell(reach.Max.Z + CellSize * 0.5f);
@@ -62,6 +85,43 @@ public sealed partial class PhysicsWorld
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
                 Visit(Bucket(x, z), in reach, layerMask, triggers);
+    }
+
+    /// <summary>
+    /// The cells a widened segment can meet, column by column: a long ray across the map visits the cells along it,
+    /// not every cell of the box around it.
+    /// </summary>
+    private void VisitCellsAlong(in Reach reach, Vector3 from, Vector3 to, float margin, int layerMask)
+    {
+        // A host's reach lies within half a cell around the cell of its centre.
+        float grow = margin + CellSize * 0.5f;
+        int x0 = Cell(reach.Min.X - CellSize * 0.5f), x1 = Cell(reach.Max.X + CellSize * 0.5f);
+        if (x1 - x0 >= 4 * Side)
+        {
+            // Far past the map (an endless ray): every bucket.
+            for (int b = 0; b < Wide; b++) Visit(b, in reach, layerMask, false);
+            return;
+        }
+        // Columns more than a wrap apart share buckets; each is visited for its own stretch of the segment.
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        for (int x = x0; x <= x1; x++)
+        {
+            // The part of the segment over this column, widened: its z span gives the column's cells.
+            float lo = x * CellSize - grow, hi = (x + 1) * CellSize + grow;
+            float t0 = 0f, t1 = 1f;
+            if (MathF.Abs(dx) > 1e-9f)
+            {
+                float a = (lo - from.X) / dx, b = (hi - from.X) / dx;
+                if (a > b) (a, b) = (b, a);
+                t0 = MathF.Max(t0, a);
+                t1 = MathF.Min(t1, b);
+                if (t0 > t1) continue;
+            }
+            float za = from.Z + dz * t0, zb = from.Z + dz * t1;
+            int z0 = Cell(MathF.Min(za, zb) - grow), z1 = Cell(MathF.Max(za, zb) + grow);
+            if (z1 - z0 >= Side) z1 = z0 + Side - 1;
+            for (int z = z0; z <= z1; z++) Visit(Bucket(x, z), in reach, layerMask, false);
+        }
     }
 
     private void FileFresh()
@@ -83,6 +143,7 @@ public sealed partial class PhysicsWorld
             if (h.Bucket == bucket) continue;
             Unfile(h);
             h.Bucket = bucket;
+            if (bucket != Wide) filedInCells++;
             var head = buckets[bucket];
             h.FiledNext = head;
             if (head != null) head.FiledPrev = h;
@@ -112,6 +173,7 @@ public sealed partial class PhysicsWorld
     private void Unfile(BodyHost h)
     {
         if (h.Bucket < 0) return;
+        if (h.Bucket != Wide) filedInCells--;
         if (h.FiledPrev != null) h.FiledPrev.FiledNext = h.FiledNext;
         else buckets[h.Bucket] = h.FiledNext;
         if (h.FiledNext != null) h.FiledNext.FiledPrev = h.FiledPrev;
@@ -123,6 +185,7 @@ public sealed partial class PhysicsWorld
     {
         fresh.Clear();
         Array.Clear(buckets);
+        filedInCells = 0;
     }
 
     private static int Cell(float v)

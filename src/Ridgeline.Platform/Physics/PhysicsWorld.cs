@@ -305,7 +305,10 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         SyncBeforeStep(dt);
+        ReservePatchRoom();
+        clock += dt;
         LoadPatchesForBodies(dt);
+        ReleasePatches();
         world.Step(dt, false);
         SyncAfterStep();
         UpdateTriggers();

@@ -8,7 +8,7 @@ namespace Ridgeline.Platform.Physics;
 /// Simulates the object: the colliders on the same object become one dynamic body whose pose moves the object after
 /// each physics step. A kinematic rigid body follows its object instead and pushes dynamic bodies.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IReusable
 {
     private float mass = 1f, drag, angularDrag = 0.05f, bounciness, friction = 0.2f, maxAngular = float.PositiveInfinity;
     private bool useGravity = true, isKinematic, freezeRotation, continuous;
@@ -133,6 +133,13 @@ public sealed class RigidBody : Component
     private void Apply()
     {
         if (host != null) host.World.ApplyRigid(host);
+    }
+
+    // The settings are the build's; the velocity kept while disabled is not.
+    void IReusable.ResetForReuse()
+    {
+        pendingVelocity = Vector3.Zero;
+        pendingAngular = Vector3.Zero;
     }
 
     protected internal override void OnEnable()

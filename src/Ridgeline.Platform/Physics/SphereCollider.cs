@@ -1,9 +1,10 @@
 using Jitter2.Collision.Shapes;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the largest scale axis scales it.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : Collider, IReusable
 {
     private float radius = 0.5f;
 
@@ -27,4 +28,7 @@ public sealed class SphereCollider : Collider
         float r = MathF.Max(1e-3f, Radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
         into.Add(Place(new SphereShape(r), Center * scale, Quaternion.Identity));
     }
+
+    // Only settings; leaving the world dropped the shapes built from them.
+    void IReusable.ResetForReuse() { }
 }

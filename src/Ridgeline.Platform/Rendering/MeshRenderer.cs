@@ -3,8 +3,11 @@ using Ridgeline.Platform.Core;
 namespace Ridgeline.Platform.Rendering;
 
 /// <summary>Draws a mesh with the object's world transform and layer, tinted by <see cref="Tint"/>.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IReusable
 {
+    // Everything here is a setting; nothing changes it by itself.
+    void IReusable.ResetForReuse() { }
+
     public Mesh? Mesh { get; set; }
     public Color Tint { get; set; } = Color.White;
     public Texture2D? Texture { get; set; }

@@ -8,7 +8,7 @@ namespace Ridgeline.Platform.Rendering;
 /// the host draws <see cref="Particles"/>[0..<see cref="AliveCount"/>) as billboards. Its own seed makes every
 /// burst with the same settings identical and leaves the game's random sequence alone.
 /// </summary>
-public sealed class ParticleBurst : Component, IFrameTick
+public sealed class ParticleBurst : Component, IFrameTick, IReusable
 {
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
@@ -140,6 +140,9 @@ public sealed class ParticleBurst : Component, IFrameTick
         AliveCount = alive;
         if (alive == 0) Finish();
     }
+
+    // Destroying the burst has handed its arrays back and stopped it; the generator is reseeded by every emit.
+    void IReusable.ResetForReuse() => ReturnStore();
 
     // The arrays go back to the engine for the next burst; this one draws nothing from now on.
     protected internal override void OnDestroy() => ReturnStore();

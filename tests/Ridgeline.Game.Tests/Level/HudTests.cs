@@ -70,6 +70,36 @@ public sealed class HudTests
         Assert.Equal(hint, run.Get<TextWidget>("HUD/pnGameOver/Card/Hint").Text);
     }
 
+    [Fact]
+    public void The_failed_panel_of_the_blast_is_drawn_over_the_red_of_the_blast()
+    {
+        using var run = new GameRun(stored: new[] { (Ridgeline.Game.Progress.StoreKeys.Level, 5) });
+        run.Seconds(1f);
+        // Walk onto the charge: it is set, and its blast finds the hunter still beside it.
+        run.Player.Transform.Position = run.Object("Level5/Mission/_Time_Bomb").Transform.Position;
+        run.Seconds(MissionAI.FuseSeconds + MissionAI.BlastSeconds + 3f);
+        Assert.Equal(LossReason.CaughtInBlast, run.Game.LostBecause);
+        Assert.True(run.Active("HUD/pnBlood"));
+        Assert.True(run.Active("HUD/pnGameOver"));
+
+        var drawn = run.Engine.Ui.DrawList;
+        int lastBlood = -1, firstPanel = int.MaxValue;
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var o = drawn[i].Owner;
+            if (Under(o, "pnBlood")) lastBlood = i;
+            if (Under(o, "pnGameOver")) firstPanel = Math.Min(firstPanel, i);
+        }
+        Assert.True(lastBlood >= 0 && firstPanel < drawn.Count);
+        Assert.True(lastBlood < firstPanel, "the red and its caption are drawn over the failed panel");
+    }
+
+    private static bool Under(SceneObject o, string name)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent) if (t.Owner.Name == name) return true;
+        return false;
+    }
+
     [Theory]
     [InlineData(640, 480, false)]
     [InlineData(800, 600, false)]

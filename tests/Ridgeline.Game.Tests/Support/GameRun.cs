@@ -19,7 +19,7 @@ public sealed class GameRun : IDisposable
 
     public GameRun(string? scene = "GamePlay", IAdMediationSdk? ads = null, ProgressStore? store = null, int seed = 1,
         bool touch = false, int width = 1280, int height = 720, LocalCrashReporter? crashes = null, ICrashReportingSdk? crashSdk = null,
-        params (string Key, int Value)[] stored)
+        bool poolTemplates = true, params (string Key, int Value)[] stored)
     {
         Store = store ?? ProgressStore.InMemory();
         foreach (var (key, value) in stored) Store.SetInt(key, value);
@@ -36,6 +36,7 @@ public sealed class GameRun : IDisposable
             ScreenHeight = height,
             CrashReporter = crashes,
             CrashReporting = crashSdk,
+            PoolTemplates = poolTemplates,
         });
         Engine.RethrowComponentErrors = true;
         // A scene that fails to build must not leave its engine running for the next test on this thread.

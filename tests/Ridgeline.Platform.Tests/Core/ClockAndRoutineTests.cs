@@ -218,4 +218,37 @@ public class ClockAndRoutineTests
         child.SendMessage("Nobody", null, requireReceiver: true);
         Assert.Contains("SendMessage Nobody has no receiver!", e.Log.Lines);
     }
+
+    private class Animal : Component
+    {
+        public readonly List<string> Got = new();
+        public void Hit(int damage) => Got.Add(GetType().Name + " hit " + damage);
+        public virtual void Call() => Got.Add("animal call");
+        public int Count() { Got.Add("counted"); return Got.Count; }
+    }
+
+    private sealed class Deer : Animal
+    {
+        public override void Call() => Got.Add("deer call");
+        public void Flee(string from) => Got.Add("deer flees from the " + from);
+    }
+
+    private sealed class Boar : Animal { }
+
+    [Fact]
+    public void Messages_bound_on_a_shared_base_type_call_each_object_and_its_own_overrides()
+    {
+        using var e = TestEngine.Create();
+        var deer = new SceneObject("Deer").AddComponent<Deer>();
+        var boar = new SceneObject("Boar").AddComponent<Boar>();
+        foreach (var o in new Animal[] { deer, boar })
+        {
+            o.Owner.SendMessage("Hit", 3);
+            o.Owner.SendMessage("Call");
+            o.Owner.SendMessage("Count");
+        }
+        deer.Owner.SendMessage("Flee", "shot");
+        Assert.Equal(new[] { "Deer hit 3", "deer call", "counted", "deer flees from the shot" }, deer.Got);
+        Assert.Equal(new[] { "Boar hit 3", "animal call", "counted" }, boar.Got);
+    }
 }

@@ -15,6 +15,7 @@ public class GridContactTests
     [InlineData("mover")]
     [InlineData("overlaps")]
     [InlineData("moving trigger")]
+    [InlineData("bodies on ground let go and reloaded")]
     public void Bodies_movers_overlaps_and_triggers_meet_the_grid_as_they_meet_the_mesh(string scenario)
     {
         var onMesh = Run(scenario, withGrid: false, out _);
@@ -50,6 +51,53 @@ public class GridContactTests
         PhysicsApi.OverlapSphere(new Vector3(16.5f, 0f, 16.5f), 0.5f, new List<Collider>());
         Assert.Equal(2, ground.Patches.LoadedCount);
         Assert.Equal(625, ground.Patches.PatchCount);
+    }
+
+    [Fact]
+    public void Ground_nothing_reaches_leaves_the_tree_but_never_from_under_a_resting_body()
+    {
+        using var e = PhysicsFixture.Engine();
+        Assert.True(JitterCapacity.Reserved); // Jitter's arrays are found, so the working set's room is reserved
+        var heights = new float[201 * 201];
+        // Bumpy, but level where the box comes to rest (so that it falls asleep).
+        for (int i = 0; i < heights.Length; i++) heights[i] = Math.Abs(i % 201 - 100) < 5 && Math.Abs(i / 201 - 100) < 5 ? 0f : MathF.Sin(i * 0.37f) * 0.2f;
+        var grid = new HeightGrid(-200f, -200f, 2f, 200, 200, heights);
+        var (v, idx) = grid.BuildMesh();
+        var ground = new MeshCollider { Grid = grid };
+        ground.SetMesh(v, idx);
+        new SceneObject("Ground").AddComponent(ground);
+        var box = PhysicsFixture.Box(new Vector3(1f, 1f, 1f), new Vector3(0.5f, 0.5f, 0.5f)).Owner.AddComponent<RigidBody>();
+        var mover = PhysicsFixture.Mover(new Vector3(-150f, 1.5f, -150f));
+        mover.UseGroundFastPath = false;
+        var patches = ground.Patches!;
+        var tree = e.Physics.Jitter.DynamicTree;
+        int airborne = 0;
+        // Out across the ground and back: about forty patches, never more than a handful at once.
+        for (int f = 0; f < 3000; f++)
+        {
+            float heading = f < 1500 ? 1f : -1f;
+            mover.Move(new Vector3(0.14f * heading, -0.3f, 0.1f * heading));
+            e.Step(1f / 60f);
+            if (f > 30 && !mover.IsGrounded) airborne++;
+            Assert.True(patches.Holds(1f, 1f) || f < 60, $"frame {f}: the box's ground left the tree");
+        }
+        Assert.True(patches.LoadsSoFar >= 40, $"{patches.LoadsSoFar} loads");
+        Assert.InRange(patches.PeakLoadedCount, 2, 10);
+        // Released patches' nodes are taken again: the tree never held more than its peak working set.
+        Assert.True(tree.Nodes.Length <= 2 * (patches.PeakLoadedCount * GridPatches.PrismsPerPatch + 8), $"{tree.Nodes.Length} nodes");
+        Assert.Equal(0, airborne);
+        var back = mover.Transform.Position;
+        Assert.InRange(back.X, -152f, -148f);
+        // Where it set out, on ground that left the tree and came back, it stands on the surface.
+        Assert.True(PhysicsApi.RayCast(back, Vector3.UnitY * -1f, out var under, 5f));
+        Assert.InRange(back.Y - under.Point.Y, 0.9f, 1.2f);
+        // The box, asleep all along, still lies on its ground when woken.
+        var rest = box.Transform.Position;
+        Assert.InRange(rest.Y, 0.2f, 0.3f);
+        Assert.True(box.IsSleeping);
+        box.Velocity = new Vector3(0.5f, 0f, 0f);
+        for (int f = 0; f < 60; f++) e.Step(1f / 60f);
+        Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
     }
 
     private static List<float> Run(string scenario, bool withGrid, out int loadedPatches)
@@ -117,6 +165,28 @@ public class GridContactTests
                 {
                     var at = new Vector3(-16f + (float)rng.NextDouble() * 34f, -1f + (float)rng.NextDouble() * 9f, -13f + (float)rng.NextDouble() * 30f);
                     trace.Add(PhysicsApi.OverlapSphere(at, 0.2f + (float)rng.NextDouble(), found));
+                }
+                break;
+            }
+            case "bodies on ground let go and reloaded":
+            {
+                // Overlaps put the ground's patches in the tree; left alone, they leave it; balls then land there.
+                var probe = new List<Collider>();
+                for (float x = -12f; x <= 12f; x += 4f)
+                    for (float z = -10f; z <= 10f; z += 4f) PhysicsApi.OverlapSphere(new Vector3(x, 1f, z), 1f, probe);
+                int loaded = ground.Patches?.LoadedCount ?? 0;
+                for (int f = 0; f < 120; f++) e.Step(1f / 60f);
+                if (ground.Patches != null) Assert.True(ground.Patches.LoadedCount < loaded, $"{ground.Patches.LoadedCount} of {loaded} still in");
+                var balls = new List<RigidBody>
+                {
+                    PhysicsFixture.Ball(new Vector3(-10f, 6f, -8f)),
+                    PhysicsFixture.Ball(new Vector3(4f, 9f, 3f), radius: 0.4f),
+                    PhysicsFixture.Ball(new Vector3(9f, 12f, 7f)),
+                };
+                for (int f = 0; f < 60; f++)
+                {
+                    e.Step(1f / 60f);
+                    foreach (var b in balls) { var p = b.Transform.Position; trace.Add(p.X); trace.Add(p.Y); trace.Add(p.Z); }
                 }
                 break;
             }

@@ -120,4 +120,62 @@ public class QueryTimingTests
             Assert.False(PhysicsApi.RayCast(new Vector3(x + width / 2f + 0.1f, 1, 0), Vector3.UnitZ, out _, 20f), "hit beyond its end");
         }
     }
+
+    [Theory]
+    [InlineData(0f, 300f)]
+    [InlineData(37f, 450f)]
+    [InlineData(90f, 200f)]
+    [InlineData(135f, 600f)] // longer than a wrap of the cells
+    [InlineData(200f, 700f)]
+    [InlineData(271f, 480f)]
+    [InlineData(359.5f, 40f)]
+    [InlineData(80f, 700f)] // across more cells than a wrap
+    [InlineData(-45f, 333f)]
+    public void A_long_ray_meets_a_body_a_frame_tick_moved_far_along_it(float headingDegrees, float distance)
+    {
+        using var e = PhysicsFixture.Engine();
+        PhysicsApi.Gravity = Vector3.Zero;
+        float a = headingDegrees * MathF.PI / 180f;
+        var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        var side = new Vector3(dir.Z, 0f, -dir.X);
+        var origin = new Vector3(-20f, 1f, 13f);
+        // Moved in from the side: the box around its old and new places is centred off the ray, often in the next cell.
+        var target = PhysicsFixture.Box(origin + dir * distance + side * 12f, Vector3.One, name: "Target");
+        e.StepFrames(3);
+        target.Transform.Position = origin + dir * distance;
+        Assert.True(PhysicsApi.RayCast(origin, dir, out var hit, 1000f), "missed");
+        Assert.Equal("Target", hit.SceneObject.Name);
+        Assert.InRange(hit.Distance, distance - 0.75f, distance - 0.45f);
+        var all = new List<RayHit>();
+        target.Transform.Position = origin + dir * distance - side * 12f;
+        Assert.Equal(0, PhysicsApi.RayCastAll(origin, dir, 1000f, ~0, all));
+        target.Transform.Position = origin + dir * (distance * 0.5f);
+        Assert.Equal(1, PhysicsApi.RayCastAll(origin, dir, 1000f, ~0, all));
+    }
+
+    [Fact]
+    public void A_body_moved_behind_the_ground_is_brought_in_line_by_the_next_ray_that_sees_it()
+    {
+        // A ray stops bringing moved bodies in line where the ground stops it; what lies beyond waits for a later query.
+        using var e = PhysicsFixture.Engine();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var ground = HeightGridRayTests.BumpyGround("Ground", 8, true, Vector3.Zero, Quaternion.Identity);
+        var target = PhysicsFixture.Box(new Vector3(25f, 3f, 0f), Vector3.One, layer: 3, name: "Target");
+        e.StepFrames(3);
+        Assert.True(ground.RaysByGrid);
+        for (int step = 1; step <= 3; step++)
+        {
+            float z = step * 2f;
+            target.Transform.Position = new Vector3(25f, 3f, z);
+            // Level at its new place from in front of the cliff: the ground stops the ray short of it.
+            Assert.True(PhysicsApi.RayCast(new Vector3(-10f, 3f, z), Vector3.UnitX, out var stopped, 60f));
+            Assert.Equal("Ground", stopped.SceneObject.Name);
+            Assert.True(stopped.Point.X < 12f, $"ground hit at {stopped.Point}");
+            // Past the cliff a ray meets it where it now is, and not where it was.
+            Assert.True(PhysicsApi.RayCast(new Vector3(20f, 3f, z), Vector3.UnitX, out var hit, 20f), $"step {step}: missed");
+            Assert.Equal("Target", hit.SceneObject.Name);
+            Assert.Equal(4.5f, hit.Distance, 2);
+            Assert.False(PhysicsApi.RayCast(new Vector3(20f, 3f, z - 2f), Vector3.UnitX, out _, 20f), $"step {step}: still where it was");
+        }
+    }
 }

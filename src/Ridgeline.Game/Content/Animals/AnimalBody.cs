@@ -36,10 +36,13 @@ public sealed class AnimalBody
     {
         lock (cache)
         {
-            if (!cache.TryGetValue(kind, out var body)) cache[kind] = body = new AnimalBody(AnimalLook.Of(kind));
+            if (!cache.TryGetValue(kind, out var body)) cache[kind] = body = Build(kind);
             return body;
         }
     }
+
+    /// <summary>A body built afresh, outside the shared cache.</summary>
+    internal static AnimalBody Build(AnimalKind kind) => new(AnimalLook.Of(kind));
 
     public int IndexOf(string name)
     {

@@ -20,20 +20,22 @@ public static class AnimalClips
     {
         lock (cache)
         {
-            if (!cache.TryGetValue(body.Look.Kind, out var clips))
-            {
-                var look = body.Look;
-                clips = new[]
-                {
-                    Make(body, Idle, 7f, Gait.Graze),
-                    Make(body, Walk, look.WalkCycle, Gait.Walk),
-                    Make(body, RunLower, look.RunCycle, Gait.Run),
-                    Make(body, RunUpper, look.RunCycle, Gait.Run),
-                };
-                cache[look.Kind] = clips;
-            }
+            if (!cache.TryGetValue(body.Look.Kind, out var clips)) cache[body.Look.Kind] = clips = Build(body);
             return clips;
         }
+    }
+
+    /// <summary>The clips built afresh, outside the shared cache.</summary>
+    internal static AnimationClip[] Build(AnimalBody body)
+    {
+        var look = body.Look;
+        return new[]
+        {
+            Make(body, Idle, 7f, Gait.Graze),
+            Make(body, Walk, look.WalkCycle, Gait.Walk),
+            Make(body, RunLower, look.RunCycle, Gait.Run),
+            Make(body, RunUpper, look.RunCycle, Gait.Run),
+        };
     }
 
     private enum Gait { Graze, Walk, Run }

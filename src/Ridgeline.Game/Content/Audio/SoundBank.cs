@@ -152,7 +152,7 @@ public static class SoundBank
         return a;
     }
 
-    private static float[] BuildShot(int index)
+    internal static float[] BuildShot(int index)
     {
         var v = ShotVoices[index];
         var s = new Synth(v.Length, 1000 + index);
@@ -184,7 +184,7 @@ public static class SoundBank
 
     private static readonly float[] SteelModes = { 1f, 1.63f, 2.41f, 3.37f };
 
-    private static float[] BuildBoltStart()
+    internal static float[] BuildBoltStart()
     {
         var s = new Synth(0.34f, 2001);
         s.Strike(0f, 0.9f, 2100f, SteelModes, 0.018f);                 // handle lifts: unlock
@@ -193,7 +193,7 @@ public static class SoundBank
         return s.Finish(SoundCategory.Handling);
     }
 
-    private static float[] BuildBoltEnd()
+    internal static float[] BuildBoltEnd()
     {
         var s = new Synth(0.32f, 2002);
         s.Noise(0f, 0.1f, 0.004f, 0.05f, 0.03f, 800f, 0f);              // bolt runs forward
@@ -202,7 +202,7 @@ public static class SoundBank
         return s.Finish(SoundCategory.Handling);
     }
 
-    private static float[] BuildReload()
+    internal static float[] BuildReload()
     {
         var s = new Synth(1.35f, 2003);
         s.Strike(0f, 0.6f, 1900f, SteelModes, 0.016f);
@@ -218,14 +218,14 @@ public static class SoundBank
 
     private static readonly float[] BrassModes = { 1f, 1.47f, 2.09f, 2.76f };
 
-    private static float[] BuildCaseBounce(int variant)
+    internal static float[] BuildCaseBounce(int variant)
     {
         var s = new Synth(0.075f, 3000 + variant);
         s.Strike(0f, 0.8f, 3600f + 420f * variant, BrassModes, 0.02f + 0.004f * variant, 1.5f, 3000f);
         return s.Finish(SoundCategory.Case);
     }
 
-    private static float[] BuildImpactFlesh()
+    internal static float[] BuildImpactFlesh()
     {
         var s = new Synth(0.2f, 4001);
         // A wet slap of noise over a short body; kept clear of the report's low band so it never reads as a boom.
@@ -235,7 +235,7 @@ public static class SoundBank
         return s.Finish(SoundCategory.HitConfirm);
     }
 
-    private static float[] BuildImpactGround()
+    internal static float[] BuildImpactGround()
     {
         var s = new Synth(0.4f, 4002);
         s.Noise(0f, 0.4f, 0.0005f, 0.001f, 0.0015f, 1500f, 0f, 1);      // the strike
@@ -247,7 +247,7 @@ public static class SoundBank
 
     private static readonly float[] WoodModes = { 1f, 2.32f, 3.88f, 5.3f };
 
-    private static float[] BuildImpactWood()
+    internal static float[] BuildImpactWood()
     {
         var s = new Synth(0.3f, 4003);
         s.Strike(0f, 1f, 420f, WoodModes, 0.028f, 3f, 600f);              // a hard knock on the board
@@ -255,21 +255,21 @@ public static class SoundBank
         return s.Finish(SoundCategory.HitConfirm);
     }
 
-    private static float[] BuildUiClick()
+    internal static float[] BuildUiClick()
     {
         var s = new Synth(0.06f, 5001);
         s.Strike(0f, 0.7f, 2300f, BrassModes, 0.016f, 1.5f, 1000f);
         return s.Finish(SoundCategory.Ui);
     }
 
-    private static float[] BuildDryClick()
+    internal static float[] BuildDryClick()
     {
         var s = new Synth(0.12f, 5002);
         s.Strike(0f, 1f, 1550f, SteelModes, 0.03f, 2f, 700f);
         return s.Finish(SoundCategory.Handling);
     }
 
-    private static float[] BuildScopeClick()
+    internal static float[] BuildScopeClick()
     {
         var s = new Synth(0.08f, 5003);
         s.Strike(0f, 0.6f, 2900f, SteelModes, 0.02f, 1f, 2000f);
@@ -277,7 +277,7 @@ public static class SoundBank
         return s.Finish(SoundCategory.Handling);
     }
 
-    private static float[] BuildLevelComplete()
+    internal static float[] BuildLevelComplete()
     {
         // A rising open fifth and octave on plucked strings, with a soft low pluck under it.
         var s = new Synth(1.9f, 6001);
@@ -287,7 +287,7 @@ public static class SoundBank
         return s.Finish(SoundCategory.Stinger);
     }
 
-    private static float[] BuildGameOver()
+    internal static float[] BuildGameOver()
     {
         // Falling minor steps that settle low.
         var s = new Synth(2f, 6002);

@@ -19,11 +19,19 @@ public static class SceneryBuilder
     private static readonly Color[] Needles = { new(0.13f, 0.33f, 0.15f), new(0.17f, 0.39f, 0.17f), new(0.21f, 0.45f, 0.2f) };
     private static readonly Color[] Frost = { new(0.42f, 0.52f, 0.5f), new(0.62f, 0.7f, 0.72f), new(0.78f, 0.84f, 0.88f) };
 
-    private static readonly Lazy<Mesh[]> treeMeshes = new(() => new[] { Tree(0, 1f), Tree(1, 1.25f), Tree(2, 0.85f) });
-    private static readonly Lazy<Mesh[]> frostedMeshes = new(() => new[] { Tree(0, 1f, Frost), Tree(1, 1.25f, Frost), Tree(2, 0.85f, Frost) });
-    private static readonly Lazy<Mesh[]> autumnMeshes = new(() => new[] { Broadleaf(0, 1f), Broadleaf(1, 1.2f), Broadleaf(2, 0.9f) });
-    private static readonly Lazy<Mesh[]> rockMeshes = new(() => new[] { Rock(0), Rock(1), Rock(2) });
+    private static readonly Lazy<Mesh[]> treeMeshes = new(TreeSet);
+    private static readonly Lazy<Mesh[]> frostedMeshes = new(FrostedSet);
+    private static readonly Lazy<Mesh[]> autumnMeshes = new(AutumnSet);
+    private static readonly Lazy<Mesh[]> rockMeshes = new(RockSet);
     private static readonly Lazy<List<(Vector3 Position, float Yaw, float Scale, int Variant, bool IsTree)>> placements = new(Place);
+
+    internal static Mesh[] TreeSet() => new[] { Tree(0, 1f), Tree(1, 1.25f), Tree(2, 0.85f) };
+    internal static Mesh[] FrostedSet() => new[] { Tree(0, 1f, Frost), Tree(1, 1.25f, Frost), Tree(2, 0.85f, Frost) };
+    internal static Mesh[] AutumnSet() => new[] { Broadleaf(0, 1f), Broadleaf(1, 1.2f), Broadleaf(2, 0.9f) };
+    internal static Mesh[] RockSet() => new[] { Rock(0), Rock(1), Rock(2) };
+
+    /// <summary>The shared tree, frosted tree, broadleaf and rock meshes (three variants each), built on first use.</summary>
+    internal static Mesh[][] MeshSets => new[] { treeMeshes.Value, frostedMeshes.Value, autumnMeshes.Value, rockMeshes.Value };
 
     public static SceneObject Build(SceneObject parent)
     {
@@ -91,7 +99,7 @@ public static class SceneryBuilder
     /// <summary>Where each tree and rock stands; the same list every run.</summary>
     public static IReadOnlyList<(Vector3 Position, float Yaw, float Scale, int Variant, bool IsTree)> Placements => placements.Value;
 
-    private static List<(Vector3, float, float, int, bool)> Place()
+    internal static List<(Vector3, float, float, int, bool)> Place()
     {
         var rng = new RandomSource(TerrainData.Seed);
         var list = new List<(Vector3, float, float, int, bool)>();

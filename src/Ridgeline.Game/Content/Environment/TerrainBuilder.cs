@@ -16,6 +16,11 @@ public static class TerrainBuilder
     private static readonly Lazy<Mesh[]> chunks = new(BuildChunks);
     private static readonly Lazy<Mesh[]> farChunks = new(() => BuildChunks(4));
 
+    /// <summary>The shared render chunks, near and far, and the collision mesh, built on first use.</summary>
+    internal static Mesh[] Chunks => chunks.Value;
+    internal static Mesh[] FarChunks => farChunks.Value;
+    internal static (Vector3[] Vertices, int[] Indices) CollisionMesh => collision.Value;
+
     /// <summary>Beyond this distance a chunk is drawn at a quarter of the grid in each direction (a sixteenth of the triangles).</summary>
     public const float FarChunkDistance = 160f;
 
@@ -47,9 +52,9 @@ public static class TerrainBuilder
         return k;
     }
 
-    private static Mesh[] BuildChunks() => BuildChunks(1);
+    internal static Mesh[] BuildChunks() => BuildChunks(1);
 
-    private static Mesh[] BuildChunks(int step)
+    internal static Mesh[] BuildChunks(int step)
     {
         int perSide = TerrainData.Cells / ChunkCells;
         var result = new Mesh[perSide * perSide];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ridgeline.Game.Level;
 using Ridgeline.Platform.Physics;
 
@@ -38,9 +39,12 @@ public sealed class TerrainData : IHeightField
         this.seed = seed;
         int n = Cells + 1;
         heights = new float[n * n];
-        for (int z = 0; z < n; z++)
+        // Rows side by side: each height is a function of its own point alone, so the result is the same as one by one.
+        Parallel.For(0, n, z =>
+        {
             for (int x = 0; x < n; x++)
                 heights[z * n + x] = Shape(Origin + x * CellSize, Origin + z * CellSize);
+        });
         Grid = new HeightGrid(Origin, Origin, CellSize, Cells, Cells, heights);
     }
 
@@ -88,6 +92,7 @@ public sealed class TerrainData : IHeightField
     }
 
     /// <summary>The continuous height function before sampling: hills, valleys and meadows, flat at the starts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Shape(float x, float z)
     {
         // Rolling hills whose amplitude grows away from the meadows in the middle, and a rim of ridges at the edge.
@@ -105,6 +110,7 @@ public sealed class TerrainData : IHeightField
     /// seen from the meadows around it instead of hiding behind the first hummock. The cone steepens away from the lake
     /// and leaves the hills beyond as they were.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Basin(float x, float z, float ground)
     {
         float d = Vector2.Distance(new Vector2(x, z), LakeCentre);
@@ -127,6 +133,7 @@ public sealed class TerrainData : IHeightField
     /// The levels' ponds: a bowl under the water and a gentle bank rising from the shore at the pond's radius, cut
     /// wherever it lies below the ground, so a pond on a slope gets a grassy bank on the high side and none on the low one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Ponds(float x, float z, float ground)
     {
         for (int i = 0; i < ponds.Length; i++)
@@ -144,6 +151,7 @@ public sealed class TerrainData : IHeightField
     /// western valley floor. Both sink below <see cref="WaterLevel"/> only where they are meant to hold water; the river
     /// is shallow enough for a deer to ford.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Water(float x, float z, float valleys)
     {
         float lakeDistance = MathF.Sqrt((x - LakeCentre.X) * (x - LakeCentre.X) + (z - LakeCentre.Y) * (z - LakeCentre.Y));
@@ -155,6 +163,7 @@ public sealed class TerrainData : IHeightField
         return MathF.Max(lake, river);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Flatten(float x, float z, float raw)
     {
         // Each start pulls the ground to its own height; where two are close the nearer one wins smoothly.
@@ -181,6 +190,7 @@ public sealed class TerrainData : IHeightField
         return t * t * (3f - 2f * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Fbm(float x, float z, int octaves)
     {
         float sum = 0f, amp = 0.5f, norm = 0f;
@@ -194,6 +204,7 @@ public sealed class TerrainData : IHeightField
     }
 
     /// <summary>Value noise in −1..1 with smooth interpolation, from an integer hash of the seed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Noise(float x, float z, int octave)
     {
         int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);
@@ -203,6 +214,7 @@ public sealed class TerrainData : IHeightField
         return a + (b - a) * ux + (c - a) * uz + (a - b - c + d) * ux * uz;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Hash(int x, int z, int octave)
     {
         uint h = (uint)(x * 374761393 + z * 668265263 + seed * 144665 + octave * 9176) ;

@@ -10,13 +10,17 @@ public static class WaterBuilder
 {
     public const string Name = "Water";
 
-    private static readonly Lazy<Mesh> sheet = new(() =>
+    private static readonly Lazy<Mesh> sheet = new(BuildSheet);
+
+    internal static Mesh Sheet => sheet.Value;
+
+    internal static Mesh BuildSheet()
     {
         var b = new MeshBuilder();
         float h = TerrainData.Size * 0.5f;
         b.AddQuad(new(-h, 0, -h), new(h, 0, -h), new(h, 0, h), new(-h, 0, h), Vector3.UnitY, new Rgba32(70, 104, 118));
         return b.ToMesh("WaterSheet");
-    });
+    }
 
     public static SceneObject Build(SceneObject parent)
     {

@@ -27,6 +27,7 @@ public sealed class GamePlayLayout : SceneLayout
 
     public override void Build()
     {
+        GamePlayContent.Prepare();
         SceneCommon.Settings();
         SceneCommon.AdController();
         SceneCommon.CrashReporting();
@@ -96,6 +97,9 @@ public sealed class GamePlayLayout : SceneLayout
         var adWait = Scrim("Ad_wait", hud, ScrimColor, catchPointer: true, active: false);
         Text("Message", adWait, "PLEASE WAIT...", 40, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);
 
+        // The red of a blast that caught the hunter stays up under the result panel, which must read over it.
+        var blood = Scrim("pnBlood", hud, new Color(0.55f, 0.02f, 0.02f, 0.55f), catchPointer: false, active: false);
+        Text("Message", blood, "CAUGHT IN THE BLAST", 44, Center, new Vector2(700f, 80f), new Vector2(0f, -160f), TextColor);
         var pause = Card("pnPause", hud, "PAUSED", 500f, active: false, out var pauseCard);
         var settings = SettingsPanel.Build();
         Button("btn_Resume", pauseCard, "RESUME", gameManager.btn_resume, TopCenter, new Vector2(0f, 160f), accent: true);
@@ -114,8 +118,6 @@ public sealed class GamePlayLayout : SceneLayout
         Button("btn_Replay", overCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 220f), accent: true);
         Button("btn_MainMenu", overCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 310f));
 
-        var blood = Scrim("pnBlood", hud, new Color(0.55f, 0.02f, 0.02f, 0.55f), catchPointer: false, active: false);
-        Text("Message", blood, "CAUGHT IN THE BLAST", 44, Center, new Vector2(700f, 80f), new Vector2(0f, -160f), TextColor);
 
         var pleaseWait = Scrim("pnPleaseWait", hud, new Color(0.02f, 0.02f, 0.03f, 0.94f), catchPointer: true, active: false);
         Text("Message", pleaseWait, "LOADING...", 44, Center, new Vector2(600f, 80f), Vector2.Zero, Gold);

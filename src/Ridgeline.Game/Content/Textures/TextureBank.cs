@@ -38,7 +38,7 @@ public static class TextureBank
     /// <summary>Coverage 0..1 of a line of half-width <paramref name="half"/> at distance <paramref name="d"/> (a pixel of soft edge).</summary>
     private static float Line(float d, float half) => Math.Clamp(half + 0.5f - d, 0f, 1f);
 
-    private static Texture2D BuildCrosshair()
+    internal static Texture2D BuildCrosshair()
     {
         const int size = 65; // odd, so the centre and the arms fall on whole pixels
         var t = new Texture2D("Crosshair", size, size);
@@ -62,7 +62,7 @@ public static class TextureBank
         return t;
     }
 
-    private static Texture2D BuildScope()
+    internal static Texture2D BuildScope()
     {
         const int n = ScopeSize;
         var t = new Texture2D("Scope", n, n);
@@ -103,7 +103,7 @@ public static class TextureBank
         return t;
     }
 
-    private static Texture2D BuildCartridgeIcon()
+    internal static Texture2D BuildCartridgeIcon()
     {
         const int w = 24, h = 64;
         var t = new Texture2D("CartridgeIcon", w, h);
@@ -131,7 +131,7 @@ public static class TextureBank
         return t;
     }
 
-    private static Texture2D BuildZoomIcon()
+    internal static Texture2D BuildZoomIcon()
     {
         const int size = 64;
         var t = new Texture2D("ZoomIcon", size, size);
@@ -157,7 +157,7 @@ public static class TextureBank
         return t;
     }
 
-    private static Texture2D BuildWhite()
+    internal static Texture2D BuildWhite()
     {
         var t = new Texture2D("White", 1, 1);
         t.SetPixel(0, 0, new Rgba32(255, 255, 255));

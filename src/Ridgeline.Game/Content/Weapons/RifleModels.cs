@@ -62,6 +62,12 @@ public static class RifleModels
         return a;
     }
 
+    /// <summary>The shared meshes and clips of rifle <paramref name="index"/>, built on first use.</summary>
+    internal static object SharedAssets(int index) => Assets[index].Value;
+
+    /// <summary>The same as <see cref="SharedAssets"/>, built afresh (to check that a build gives the same content every time).</summary>
+    internal static object FreshAssets(int index) => RifleAssets.Create(Looks[index]);
+
     /// <summary>Builds rifle <paramref name="index"/> (shop order) under <paramref name="parent"/>, playing Idle.</summary>
     public static BuiltRifle Build(int index, SceneObject? parent)
     {

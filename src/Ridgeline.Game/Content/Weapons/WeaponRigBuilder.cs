@@ -124,6 +124,7 @@ public static class WeaponRigBuilder
             gun.SoundReloadStart = SoundBank.Reload;
             gun.SoundReloadEnd = SoundBank.BoltEnd;
             gun.SoundScope = SoundBank.ScopeClick;
+            gun.SoundDryFire = SoundBank.DryClick;
             guns[i] = gun;
         }
 

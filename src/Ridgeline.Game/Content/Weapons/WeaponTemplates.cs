@@ -6,7 +6,10 @@ using Ridgeline.Platform.Rendering;
 
 namespace Ridgeline.Game.Content.Weapons;
 
-/// <summary>The spawned pieces of a shot: bullets, spent cases and the impact sprays.</summary>
+/// <summary>
+/// The spawned pieces of a shot: bullets, spent cases and the impact sprays. All are pooled: a shot and its hit
+/// reuse the copies earlier shots left behind instead of building new ones.
+/// </summary>
 public static class WeaponTemplates
 {
     public const string BulletTag = "Bullet";
@@ -32,7 +35,7 @@ public static class WeaponTemplates
         tracer.Unlit = true;
         tracer.Enabled = false;
         return o;
-    });
+    }) { Pooled = true };
 
     private static readonly Mesh TracerMesh = BuildTracer();
 
@@ -53,9 +56,7 @@ public static class WeaponTemplates
         // The collider is thicker than the case: the solver lets a resting body sink about 1 cm, which would
         // bury a 12 mm box and leave it jittering against the ground.
         o.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.03f, 0.06f);
-        var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, new Vector3(0.012f, 0.012f, 0.05f), new Rgba32(196, 160, 70));
-        o.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Shell");
+        o.AddComponent<MeshRenderer>().Mesh = ShellMesh;
         var body = o.AddComponent<RigidBody>();
         body.Mass = 0.02f;
         body.MaxAngularVelocity = 40f; // a tumble, not a turbine
@@ -73,7 +74,16 @@ public static class WeaponTemplates
         drop.Sounds = sounds;
         drop.ParticleHit = dust;
         return o;
-    });
+    }) { Pooled = true };
+
+    private static readonly Mesh ShellMesh = BuildShell();
+
+    private static Mesh BuildShell()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(0.012f, 0.012f, 0.05f), new Rgba32(196, 160, 70));
+        return b.ToMesh("Shell");
+    }
 
     private static readonly AudioClip[] GroundHit = { SoundBank.ImpactGround };
 
@@ -86,5 +96,5 @@ public static class WeaponTemplates
         var o = new SceneObject(name);
         BurstBuilder.Add(o, color, count, speed, life, gravity, spread: 40f, sizeStart: 0.05f, sizeEnd: 0.15f);
         return o;
-    });
+    }) { Pooled = true };
 }
