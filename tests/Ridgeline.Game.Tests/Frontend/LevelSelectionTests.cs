@@ -128,7 +128,10 @@ public sealed class LevelSelectionTests
         Assert.Equal(LevelObjects(direct), played);
     }
 
-    /// <summary>The dump of the objects the level built: what the front end keeps across loads (adverts, its music) is left out.</summary>
+    /// <summary>
+    /// The dump of the objects the level built: what the front end keeps across loads (adverts, its music) is left out,
+    /// and so is whether the crash reporter is still waiting.
+    /// </summary>
     private static string LevelObjects(GameRun run)
     {
         using var dump = System.Text.Json.JsonDocument.Parse(Ridgeline.Platform.Hosting.SceneDump.ToJson(run.Engine));
@@ -140,7 +143,8 @@ public sealed class LevelSelectionTests
                 if (c.GetProperty("type").GetString() == "DontDestroyOnLoad") fromFrontEnd = true;
             if (!fromFrontEnd) kept.Add(o.GetRawText());
         }
-        return string.Join(",\n", kept);
+        // The crash reporter's start-up check finishes on a thread of its own, whenever the machine gets to it.
+        return System.Text.RegularExpressions.Regex.Replace(string.Join(",\n", kept), "\"waiting\": (true|false)", "");
     }
 
     [Fact]
