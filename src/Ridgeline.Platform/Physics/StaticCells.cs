@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -31,9 +32,15 @@ internal sealed class StaticCells
     private readonly int[] start = new int[Buckets + 1];
     private readonly int[] fill = new int[Buckets];
     private JBoundingBox all; // around every filed host: rays walk cells only inside it
+    private Vector128<float> allLo, allHi;
     private int[] entryHost = new int[256];
     private long[] entryCell = new long[256];
     private readonly List<int> large = new();
+    // For rays, rebuilt with the cells: each host's box and each of its shapes' boxes, widened by a hair and with a
+    // fourth lane that never limits a ray (see Meets); host id's shapes are shapeLo/shapeHi[shapeFirst[id] ..].
+    private Vector128<float>[] hostLo = new Vector128<float>[64], hostHi = new Vector128<float>[64];
+    private int[] shapeFirst = new int[65];
+    private Vector128<float>[] shapeLo = new Vector128<float>[64], shapeHi = new Vector128<float>[64];
     private bool dirty = true;
     private int stamp;
     private int layers;
@@ -227,18 +234,18 @@ internal sealed class StaticCells
         if (count == 0 || (mask & Layers()) == 0) return false;
         if (dirty) Rebuild();
         NextStamp();
-        var inv = Vector3.One / direction;
+        var o4 = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inv = Vector128.Create(1f / direction.X, 1f / direction.Y, 1f / direction.Z, float.PositiveInfinity);
         bool found = false;
         float best = max;
         for (int i = 0; i < large.Count; i++)
-            if (Candidate(large[i], origin, inv, best)) found |= TestFirst(large[i], origin, direction, mask, ignore, ref best, ref hit);
-        float t0 = 0f, leave = best;
-        if (!Clip(origin, direction, ref t0, ref leave)) return found;
+            if (Candidate(large[i], o4, inv, best)) found |= TestFirst(large[i], origin, direction, o4, inv, mask, ignore, ref best, ref hit);
+        if (!Clip(o4, inv, best, out float t0, out float leave)) return found;
         // The cells under the ray over the ground, in the order it crosses them: stop once a cell starts past the best hit.
         float px = origin.X + direction.X * t0, pz = origin.Z + direction.Z * t0;
         int cx = Cell(px), cz = Cell(pz);
-        Axis(px, direction.X, cx, t0, out int sx, out float nx, out float dx);
-        Axis(pz, direction.Z, cz, t0, out int sz, out float nz, out float dz);
+        Axis(px, direction.X, inv.GetElement(0), cx, t0, out int sx, out float nx, out float dx);
+        Axis(pz, direction.Z, inv.GetElement(2), cz, t0, out int sz, out float nz, out float dz);
         var starts = start;
         while (true)
         {
@@ -250,7 +257,7 @@ internal sealed class StaticCells
                 for (; e < end; e++)
                 {
                     int id = entryHost[e];
-                    if (entryCell[e] == key && Candidate(id, origin, inv, best)) found |= TestFirst(id, origin, direction, mask, ignore, ref best, ref hit);
+                    if (entryCell[e] == key && Candidate(id, o4, inv, best)) found |= TestFirst(id, origin, direction, o4, inv, mask, ignore, ref best, ref hit);
                 }
             }
             float enter;
@@ -269,15 +276,15 @@ internal sealed class StaticCells
         if (count == 0 || (mask & Layers()) == 0) return;
         if (dirty) Rebuild();
         NextStamp();
-        var inv = Vector3.One / direction;
+        var o4 = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inv = Vector128.Create(1f / direction.X, 1f / direction.Y, 1f / direction.Z, float.PositiveInfinity);
         for (int i = 0; i < large.Count; i++)
-            if (Candidate(large[i], origin, inv, max)) TestAll(large[i], origin, direction, mask, stopMask, ref max, results);
-        float t0 = 0f, leave = max;
-        if (!Clip(origin, direction, ref t0, ref leave)) return;
+            if (Candidate(large[i], o4, inv, max)) TestAll(large[i], origin, direction, o4, inv, mask, stopMask, ref max, results);
+        if (!Clip(o4, inv, max, out float t0, out float leave)) return;
         float px = origin.X + direction.X * t0, pz = origin.Z + direction.Z * t0;
         int cx = Cell(px), cz = Cell(pz);
-        Axis(px, direction.X, cx, t0, out int sx, out float nx, out float dx);
-        Axis(pz, direction.Z, cz, t0, out int sz, out float nz, out float dz);
+        Axis(px, direction.X, inv.GetElement(0), cx, t0, out int sx, out float nx, out float dx);
+        Axis(pz, direction.Z, inv.GetElement(2), cz, t0, out int sz, out float nz, out float dz);
         while (true)
         {
             int b = Bucket(cx, cz);
@@ -285,7 +292,7 @@ internal sealed class StaticCells
             for (int e = start[b], end = start[b + 1]; e < end; e++)
             {
                 int id = entryHost[e];
-                if (entryCell[e] == key && Candidate(id, origin, inv, max)) TestAll(id, origin, direction, mask, stopMask, ref max, results);
+                if (entryCell[e] == key && Candidate(id, o4, inv, max)) TestAll(id, origin, direction, o4, inv, mask, stopMask, ref max, results);
             }
             float enter;
             if (nx < nz) { enter = nx; nx += dx; cx += sx; }
@@ -294,26 +301,37 @@ internal sealed class StaticCells
         }
     }
 
-    /// <summary>The part of the ray inside the box around every filed host; the walk starts a little before it, so that rounding cannot start it one cell late.</summary>
-    private bool Clip(Vector3 o, Vector3 d, ref float t0, ref float t1)
+    /// <summary>
+    /// The part of the ray within <paramref name="max"/> inside the box around every filed host; the walk starts a
+    /// little before it, so that rounding cannot start it one cell late.
+    /// </summary>
+    private bool Clip(Vector128<float> o, Vector128<float> inv, float max, out float t0, out float t1)
     {
-        if (!Slab(o.X, d.X, all.Min.X, all.Max.X, ref t0, ref t1) || !Slab(o.Y, d.Y, all.Min.Y, all.Max.Y, ref t0, ref t1) ||
-            !Slab(o.Z, d.Z, all.Min.Z, all.Max.Z, ref t0, ref t1)) return false;
+        var a = (allLo - o) * inv;
+        var b = (allHi - o) * inv;
+        var near = Vector128.MaxNative(Vector128.MinNative(a, b), Vector128<float>.Zero);
+        var far = Vector128.MinNative(Vector128.MaxNative(a, b), Vector128.Create(max));
+        t0 = MathF.Max(near.GetElement(0), MathF.Max(near.GetElement(1), near.GetElement(2)));
+        t1 = MathF.Min(far.GetElement(0), MathF.Min(far.GetElement(1), far.GetElement(2)));
+        if (!(t0 <= t1)) return false;
         t0 = MathF.Max(0f, t0 - 0.01f);
         return true;
     }
 
-    /// <summary>The walk along one axis from the point at <paramref name="t0"/> in cell <paramref name="cell"/>: its step, where it next crosses a boundary, and how far apart the boundaries are.</summary>
-    private static void Axis(float p, float d, int cell, float t0, out int step, out float next, out float delta)
+    /// <summary>
+    /// The walk along one axis from the point at <paramref name="t0"/> in cell <paramref name="cell"/>: its step,
+    /// where it next crosses a boundary, and how far apart the boundaries are (<paramref name="inv"/> is 1 / d).
+    /// </summary>
+    private static void Axis(float p, float d, float inv, int cell, float t0, out int step, out float next, out float delta)
     {
         step = d > 0f ? 1 : -1;
+        inv = MathF.Abs(inv);
         if (!(MathF.Abs(d) > 1e-12f))
         {
             // Along an axis the ray does not move on, no boundary is ever crossed.
             next = delta = float.PositiveInfinity;
             return;
         }
-        float inv = 1f / MathF.Abs(d);
         next = t0 + ((step > 0 ? cell + 1 : cell) * CellSize - p) * step * inv;
         delta = CellSize * inv;
     }
@@ -327,21 +345,28 @@ internal sealed class StaticCells
 
     /// <summary>Whether the ray has not met the host yet and may meet its box before <paramref name="max"/> (it is then marked met).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Candidate(int id, Vector3 origin, Vector3 inv, float max)
+    private bool Candidate(int id, Vector128<float> o, Vector128<float> inv, float max)
     {
         if (rayStamp[id] == stamp) return false;
         rayStamp[id] = stamp;
-        return BoxMeets(boxes[id], origin, inv, max);
+        return Meets(hostLo[id], hostHi[id], o, inv, max);
     }
 
-    private bool TestFirst(int id, Vector3 origin, Vector3 direction, int mask, Collider? ignore, ref float best, ref RayHit hit)
+    private bool TestFirst(int id, Vector3 origin, Vector3 direction, Vector128<float> o, Vector128<float> inv, int mask, Collider? ignore,
+        ref float best, ref RayHit hit)
     {
         bool found = false;
         var h = hosts[id];
-        foreach (var c in h.Colliders)
+        var body = h.Body;
+        int k = shapeFirst[id];
+        var cs = h.Colliders;
+        for (int i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
+            int first = k;
+            k += c.shapes.Count;
             if (((mask >> c.Layer) & 1) == 0 || c == ignore) continue;
-            if (!NearestOn(c, h.Body, origin, direction, best, out float t, out var n)) continue;
+            if (!NearestOn(c, first, body, origin, direction, o, inv, best, out float t, out var n)) continue;
             best = t;
             hit = new RayHit(origin + direction * t, n, t, c);
             found = true;
@@ -349,30 +374,50 @@ internal sealed class StaticCells
         return found;
     }
 
-    private void TestAll(int id, Vector3 origin, Vector3 direction, int mask, int stopMask, ref float max, List<RayHit> results)
+    private void TestAll(int id, Vector3 origin, Vector3 direction, Vector128<float> o, Vector128<float> inv, int mask, int stopMask,
+        ref float max, List<RayHit> results)
     {
         var h = hosts[id];
-        foreach (var c in h.Colliders)
+        var body = h.Body;
+        int k = shapeFirst[id];
+        var cs = h.Colliders;
+        for (int i = 0; i < cs.Count; i++)
         {
-            if (((mask >> c.Layer) & 1) == 0 || !NearestOn(c, h.Body, origin, direction, max, out float t, out var n)) continue;
+            var c = cs[i];
+            int first = k;
+            k += c.shapes.Count;
+            if (((mask >> c.Layer) & 1) == 0 || !NearestOn(c, first, body, origin, direction, o, inv, max, out float t, out var n)) continue;
             results.Add(new RayHit(origin + direction * t, n, t, c));
             if (((stopMask >> c.Layer) & 1) != 0 && t < max) max = t;
         }
     }
 
-    /// <summary>The nearest hit on the collider's shapes nearer than <paramref name="best"/>, as Jitter's shape ray reports it.</summary>
-    private static bool NearestOn(Collider c, Jitter2.Dynamics.RigidBody body, Vector3 origin, Vector3 direction, float best,
-        out float t, out Vector3 normal)
+    /// <summary>
+    /// The nearest hit on the collider's shapes (their boxes from <paramref name="first"/>) nearer than
+    /// <paramref name="best"/>, as Jitter's shape ray reports it. Only shapes whose box the ray meets are tested:
+    /// the exact test of a round shape is an iterative search.
+    /// </summary>
+    private bool NearestOn(Collider c, int first, Jitter2.Dynamics.RigidBody body, Vector3 origin, Vector3 direction,
+        Vector128<float> o, Vector128<float> inv, float best, out float t, out Vector3 normal)
     {
         t = best;
         normal = default;
-        bool found = false;
-        JQuaternion q = body.Orientation;
-        JVector localOrigin = JVector.ConjugatedTransform((JVector)origin - body.Position, q);
-        JVector localDir = JVector.ConjugatedTransform((JVector)direction, q);
-        for (int s = 0; s < c.shapes.Count; s++)
+        bool found = false, local = false;
+        JQuaternion q = default;
+        JVector localOrigin = default, localDir = default;
+        var shapes = c.shapes;
+        for (int s = 0; s < shapes.Count; s++)
         {
-            if (!c.shapes[s].LocalRayCast(localOrigin, localDir, out var n, out float lambda)) continue;
+            if (!Meets(shapeLo[first + s], shapeHi[first + s], o, inv, t)) continue;
+            if (!local)
+            {
+                // Into the body's frame, as the shape's world ray does.
+                q = body.Orientation;
+                localOrigin = JVector.ConjugatedTransform((JVector)origin - body.Position, q);
+                localDir = JVector.ConjugatedTransform((JVector)direction, q);
+                local = true;
+            }
+            if (!shapes[s].LocalRayCast(localOrigin, localDir, out var n, out float lambda)) continue;
             // A ray that starts inside a shape reports it at 0 with no normal: skipped, as in the tree's search.
             if (!(lambda < t) || !(lambda > 0f || n != JVector.Zero)) continue;
             t = lambda;
@@ -383,36 +428,69 @@ internal sealed class StaticCells
     }
 
     /// <summary>
-    /// Whether the ray (origin and the inverse of its direction) may meet the box before <paramref name="max"/>. A
-    /// hair of slack leaves a ray grazing a face to the exact test; an axis the ray does not move on has an infinite
-    /// inverse, which keeps the ray to the box's slab.
+    /// Whether the ray (its origin and the inverse of its direction) may meet the box before <paramref name="max"/>.
+    /// The boxes are a hair wider than the shapes, so a ray grazing a face is left to the exact test; an axis the ray
+    /// does not move on has an infinite inverse, which keeps the ray to the box's slab. The fourth lane spans
+    /// everything (-1 to 1 against an inverse of infinity).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool BoxMeets(in JBoundingBox b, Vector3 o, Vector3 inv, float max)
+    private static bool Meets(Vector128<float> lo, Vector128<float> hi, Vector128<float> o, Vector128<float> inv, float max)
     {
-        const float Eps = 1e-4f;
-        var lo = ((Vector3)b.Min - new Vector3(Eps) - o) * inv;
-        var hi = ((Vector3)b.Max + new Vector3(Eps) - o) * inv;
-        var near = Vector3.Min(lo, hi);
-        var far = Vector3.Max(lo, hi);
-        float t0 = MathF.Max(0f, MathF.Max(near.X, MathF.Max(near.Y, near.Z)));
-        float t1 = MathF.Min(max, MathF.Min(far.X, MathF.Min(far.Y, far.Z)));
-        return !(t0 > t1);
+        var a = (lo - o) * inv;
+        var b = (hi - o) * inv;
+        var near = Vector128.MaxNative(Vector128.MinNative(a, b), Vector128<float>.Zero);
+        var far = Vector128.MinNative(Vector128.MaxNative(a, b), Vector128.Create(max));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2)));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        return near.ToScalar() <= far.ToScalar();
     }
 
-    private static bool Slab(float p, float d, float lo, float hi, ref float t0, ref float t1)
-    {
-        // A hair of slack, so a ray grazing a face is left to the exact test.
-        const float Eps = 1e-4f;
-        if (MathF.Abs(d) < 1e-12f) return p >= lo - Eps && p <= hi + Eps;
-        float inv = 1f / d, a = (lo - Eps - p) * inv, b = (hi + Eps - p) * inv;
-        if (a > b) (a, b) = (b, a);
-        if (a > t0) t0 = a;
-        if (b < t1) t1 = b;
-        return t0 <= t1;
-    }
+    private static Vector128<float> Lo(in JBoundingBox b) => Vector128.Create(b.Min.X - Slack, b.Min.Y - Slack, b.Min.Z - Slack, -1f);
+    private static Vector128<float> Hi(in JBoundingBox b) => Vector128.Create(b.Max.X + Slack, b.Max.Y + Slack, b.Max.Z + Slack, 1f);
+
+    // A hair of slack around the boxes rays are tested against.
+    private const float Slack = 1e-4f;
 
     // ---- the cells ----
+
+    private void RebuildRayBoxes()
+    {
+        if (hostLo.Length < count)
+        {
+            hostLo = new Vector128<float>[hosts.Length];
+            hostHi = new Vector128<float>[hosts.Length];
+        }
+        if (shapeFirst.Length < count + 1) shapeFirst = new int[hosts.Length + 1];
+        int k = 0;
+        for (int id = 0; id < count; id++)
+        {
+            hostLo[id] = Lo(boxes[id]);
+            hostHi[id] = Hi(boxes[id]);
+            shapeFirst[id] = k;
+            foreach (var c in hosts[id].Colliders) k += c.shapes.Count;
+        }
+        shapeFirst[count] = k;
+        if (shapeLo.Length < k)
+        {
+            shapeLo = new Vector128<float>[Math.Max(k, 2 * shapeLo.Length)];
+            shapeHi = new Vector128<float>[shapeLo.Length];
+        }
+        k = 0;
+        for (int id = 0; id < count; id++)
+        {
+            var h = hosts[id];
+            foreach (var c in h.Colliders)
+                foreach (var shape in c.shapes)
+                {
+                    var box = ShapeBox(shape, h.Body);
+                    shapeLo[k] = Lo(box);
+                    shapeHi[k] = Hi(box);
+                    k++;
+                }
+        }
+    }
 
     private void Rebuild()
     {
@@ -431,6 +509,9 @@ internal sealed class StaticCells
                 for (int x = x0; x <= x1; x++) start[Bucket(x, z) + 1]++;
             entries += (x1 - x0 + 1) * (z1 - z0 + 1);
         }
+        allLo = Lo(all);
+        allHi = Hi(all);
+        RebuildRayBoxes();
         for (int i = 0; i < Buckets; i++) start[i + 1] += start[i];
         if (entryHost.Length < entries)
         {

@@ -117,6 +117,7 @@ public class StillSceneryTests
         {
             case "rays":
                 Rays(trace, 4);
+                Grazing(trace, post, tilted, rockCollider, crown, fence);
                 break;
             case "moved by code":
                 Rays(trace, 1);
@@ -288,6 +289,27 @@ public class StillSceneryTests
             trace.Add(PhysicsApi.RayCast(from, dir, out var hit, max, mask) ? "first " + Hit(hit) : "first none");
             PhysicsApi.RayCastAll(from, dir, max, mask, all, i % 2 == 0 ? 1 << 8 : 0);
             trace.Add("all " + string.Join(" | ", all.Select(Hit)));
+        }
+    }
+
+    /// <summary>Rays aimed at the corners, edges and face centres of each collider's box, and rays skimming its top.</summary>
+    private static void Grazing(List<string> trace, params Collider[] targets)
+    {
+        var all = new List<RayHit>();
+        foreach (var c in targets)
+        {
+            var b = c.Bounds;
+            for (int i = 0; i < 27; i++)
+            {
+                var at = new Vector3(i % 3, i / 3 % 3, i / 9) * 0.5f;
+                var point = b.Min + (b.Max - b.Min) * at;
+                var from = point + Vector3.Normalize(new Vector3(0.3f + at.X, 0.4f - at.Y, -0.7f + at.Z)) * 9f;
+                trace.Add(PhysicsApi.RayCast(from, point - from, out var hit, 30f) ? "aim " + Hit(hit) : "aim none");
+                var skim = new Vector3(b.Min.X - 3f, b.Max.Y, point.Z);
+                trace.Add(PhysicsApi.RayCast(skim, Vector3.UnitX, out hit, 30f) ? "skim " + Hit(hit) : "skim none");
+                PhysicsApi.RayCastAll(new Vector3(point.X, b.Max.Y + 2f, point.Z), -Vector3.UnitY, 10f, ~0, all);
+                trace.Add("down " + string.Join(" | ", all.Select(Hit)));
+            }
         }
     }
 
