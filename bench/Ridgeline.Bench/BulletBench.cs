@@ -66,19 +66,37 @@ public static class BulletBench
         var (origins, dirs) = Measure.TerrainRays(rng, rays);
         var hits = new List<RayHit>();
         var tree = e.Physics.Jitter.DynamicTree;
-        var all = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits));
-        var stopped = Measure.PerOp(rays, i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits, 1 << Layers.Terrain));
         int rawCount = 0;
         DynamicTree.RayCastFilterPost collectAll = _ => { rawCount++; return false; };
-        var rawAll = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, collectAll, out _, out _, out _));
-        var rawFirst = Measure.PerOp(rays, i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _));
+        Action<int>[] series =
+        {
+            i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits),
+            i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, AS_Bullet.ignoreWalkThru, hits, 1 << Layers.Terrain),
+            i => tree.RayCast(origins[i], dirs[i], 500f, null, collectAll, out _, out _, out _),
+            i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _),
+        };
+        // A count-based warm-up leaves the first series running code the JIT has not optimised yet: warm up by time.
+        WarmUp(series);
+        var all = Measure.PerOp(rays, series[0]);
+        var stopped = Measure.PerOp(rays, series[1]);
+        var rawAll = Measure.PerOp(rays, series[2]);
+        var rawFirst = Measure.PerOp(rays, series[3]);
         sb.AppendLine(Measure.Line("ray 500 u, all hits, bullet mask, service", all, "ray"));
         sb.AppendLine(Measure.Line("ray 500 u, all hits up to the ground, bullet mask, service (what bullets cast)", stopped, "ray"));
-        sb.AppendLine(Measure.Line("ray 500 u, all hits, raw Jitter (post filter rejects every hit)", rawAll, "ray"));
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter", rawFirst, "ray"));
+        // The terrain is not in Jitter's tree (rays walk its height grid), so these raw rays meet the scenery alone.
+        sb.AppendLine(Measure.Line("ray 500 u, all hits, raw Jitter over the scenery (post filter rejects every hit)", rawAll, "ray"));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter over the scenery", rawFirst, "ray"));
+        // What the same first-hit ray costs a plain Jitter world of this level: the terrain's triangles in the tree too.
+        var terrain = TerrainMeshBody(e.Physics.Jitter);
+        Action<int> plain = i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _);
+        WarmUp(new[] { plain });
+        var rawPlain = Measure.PerOp(rays, plain);
+        e.Physics.Jitter.Remove(terrain);
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter, the terrain's triangles in the tree as well", rawPlain, "ray"));
         sb.AppendLine(Measure.Ratio("all-hits service / raw all-hits", all, rawAll));
         sb.AppendLine(Measure.Ratio("all-hits service / raw first-hit", all, rawFirst));
-        sb.AppendLine(Measure.Ratio("all-hits up to the ground / raw first-hit", stopped, rawFirst));
+        sb.AppendLine(Measure.Ratio("all-hits up to the ground / raw first-hit over the scenery", stopped, rawFirst));
+        sb.AppendLine(Measure.Ratio("all-hits up to the ground / raw first-hit with the terrain in the tree", stopped, rawPlain));
         return sb.ToString().TrimEnd();
     }
 
@@ -108,6 +126,41 @@ public static class BulletBench
         }
         Array.Sort(micros);
         return new OpCost(micros[0], micros[rounds / 2], micros[^1], bytes, rounds);
+    }
+
+    private static void WarmUp(Action<int>[] series)
+    {
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 400)
+            foreach (var op in series) for (int i = 0; i < 2000; i++) op(i);
+    }
+
+    /// <summary>A static body holding the terrain's full-resolution triangles, added to <paramref name="world"/>.</summary>
+    private static Jitter2.Dynamics.RigidBody TerrainMeshBody(Jitter2.World world)
+    {
+        const int n = TerrainData.Cells;
+        var data = TerrainData.Shared;
+        var v = new Jitter2.LinearMath.JVector[(n + 1) * (n + 1)];
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++)
+                v[z * (n + 1) + x] = new Jitter2.LinearMath.JVector(TerrainData.Origin + x * TerrainData.CellSize, data.Vertex(x, z),
+                    TerrainData.Origin + z * TerrainData.CellSize);
+        var idx = new int[n * n * 6];
+        int k = 0;
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int a = z * (n + 1) + x, b = a + 1, c = a + n + 1, d = c + 1;
+                // Jitter's front face is the side of (B-A)x(C-A): up, for this order in a Y-up grid.
+                idx[k++] = a; idx[k++] = c; idx[k++] = b; idx[k++] = b; idx[k++] = c; idx[k++] = d;
+            }
+        var mesh = new Jitter2.Collision.Shapes.TriangleMesh(v, idx);
+        var body = world.CreateRigidBody();
+        body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        var shapes = new List<Jitter2.Collision.Shapes.RigidBodyShape>(mesh.Indices.Length);
+        for (int t = 0; t < mesh.Indices.Length; t++) shapes.Add(new Jitter2.Collision.Shapes.TriangleShape(mesh, t));
+        body.AddShapes(shapes, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        return body;
     }
 
     private static void Fire(List<SceneObject> volley, Template template, RandomSource rng, float pitchDown)

@@ -27,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RMesh skyDome, sunQuad;
     private QualityPreset quality = QualityPreset.Table[QualityPreset.DefaultIndex];
     private int locSkySunDir, locSkySunColor, locZenith, locHorizon, locBelow, locSunDir, locSunColor;
+    // Cameras after the first that clear only depth draw in their own, nearer slice of the depth range instead.
+    private int depthSlices, depthSlice;
 
     public SceneRenderer(GpuTextureCache textures)
     {
@@ -106,7 +108,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms();
         float aspect = height <= 0 ? 1f : (float)width / height;
         int count = FirstCameraOnly ? Math.Min(1, cameras.Count) : cameras.Count;
+        depthSlices = depthSlice = 0;
+        if (DepthRange.Available)
+            for (int i = 1; i < count; i++)
+                if (cameras[i].ClearFlags == CameraClearFlags.DepthOnly) depthSlices++;
         for (int i = 0; i < count; i++) DrawCamera(cameras[i], aspect, i == 0);
+        if (depthSlices > 0) DepthRange.Set(0.0, 1.0);
     }
 
     private static T? FirstActive<T>(IReadOnlyList<T> list) where T : Component
@@ -138,12 +145,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToColor(cam.BackgroundColor));
                 break;
             case CameraClearFlags.DepthOnly:
-                ClearDepthOnly();
+                if (first || depthSlices == 0) ClearDepthOnly();
                 break;
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(ToColor(Lighting.SkyHorizon));
                 break;
         }
+        if (depthSlices > 0) EnterDepthSlice(cam, first);
 
         var t = cam.Transform;
         var eye = t.Position;
@@ -327,6 +335,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         Raylib.UploadMesh(ref m, false);
         return m;
+    }
+
+    /// <summary>
+    /// With k overlay cameras (clearing depth only, like the weapon's) the first camera draws at depths [k/64, 1] and
+    /// the j-th overlay camera at [(k-j)/64, (k-j+1)/64]: each lies in front of everything drawn before it, which is
+    /// what clearing depth gave, without a second full-screen depth fill (on software GL that fill cost as much as
+    /// drawing the rifle). A camera that clears nothing shares the slice of the camera before it.
+    /// </summary>
+    private void EnterDepthSlice(GameCamera cam, bool first)
+    {
+        const double width = 1.0 / 64.0;
+        if (first) DepthRange.Set(depthSlices * width, 1.0);
+        else if (cam.ClearFlags == CameraClearFlags.DepthOnly)
+        {
+            depthSlice++;
+            DepthRange.Set((depthSlices - depthSlice) * width, (depthSlices - depthSlice + 1) * width);
+        }
     }
 
     private static delegate* unmanaged<uint, void> glClear;

@@ -38,6 +38,9 @@ internal sealed class BodyHost : IMoveListener
     public bool HasReach;
     public Vector3 ReachMin, ReachMax;
 
+    // Its place among the still scenery kept out of Jitter's tree (see StaticCells), or -1.
+    public int CellId = -1;
+
     public BodyHost(PhysicsWorld world, SceneObject owner, JBody body)
     {
         World = world;
@@ -69,6 +72,7 @@ internal sealed class BodyHost : IMoveListener
         HasReach = false;
         ReachMin = ReachMax = Vector3.Zero;
         Upright = false;
+        CellId = -1;
     }
 
     /// <summary>
@@ -84,6 +88,13 @@ internal sealed class BodyHost : IMoveListener
     }
 
     public void Moved()
+    {
+        // Moved by code: no longer still scenery, its shapes go into the tree where its body stands.
+        if (CellId >= 0) World.LeaveCells(this);
+        NoteChanged();
+    }
+
+    private void NoteChanged()
     {
         if (!Fresh && ListIndex >= 0) World.NoteMoved(this);
     }
@@ -127,7 +138,7 @@ internal sealed class BodyHost : IMoveListener
     public void ShapesChanged()
     {
         shapeOwners = null;
-        Moved(); // its reach changes with its shapes
+        NoteChanged(); // its reach changes with its shapes
     }
 
     /// <summary>True when some collider must stay static (terrain meshes).</summary>

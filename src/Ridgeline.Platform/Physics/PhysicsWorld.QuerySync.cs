@@ -255,7 +255,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in h.Colliders)
             foreach (var s in c.shapes)
             {
-                var b = s.WorldBoundingBox;
+                var b = StaticCells.ShapeBox(s, h.Body);
                 box = any ? JBoundingBox.CreateMerged(box, b) : b;
                 any = true;
             }

@@ -101,13 +101,17 @@ public sealed partial class PhysicsWorld : IDisposable
         obstacles.Dirty = true;
         treeLayersStale = true;
         if (c is MeshCollider mc0 && TryUnpark(mc0)) return;
-        var host = HostFor(c.Owner);
+        var host = HostFor(c.Owner, out bool created);
         c.shapes.Clear();
         var scale = c.Transform.LossyScale;
         if (c.keptShapes.Count > 0 && c.shapesScale == scale) TakeKeptShapes(c);
         else c.CreateShapes(scale, c.shapes);
         c.keptShapes.Clear();
         c.shapesScale = scale;
+        // A new static body of plain solid shapes waits out of the tree as still scenery; a collider of another
+        // kind on such a body brings it back into the tree for good.
+        if (host.CellId >= 0 && !StaticCells.Fits(c)) LeaveCells(host);
+        bool file = created && KeepsStillOutOfTree && StaticCells.Fits(c);
         host.Colliders.Add(c);
         c.host = host;
         host.ShapesChanged();
@@ -115,7 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c is MeshCollider gc) AddGrid(gc);
         if (c.IsTrigger) triggers.Add(c);
         if (c.StaticOnly && host.Body.MotionType != MotionType.Static) host.Body.MotionType = MotionType.Static;
-        if (c.shapes.Count > 0)
+        if (c.shapes.Count > 0 && !file && still.InTree(host))
         {
             var mode = host.IsDynamic && !c.StaticOnly ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve;
             if (c.shapes.Count == 1) host.Body.AddShape(c.shapes[0], mode);
@@ -129,6 +133,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         ApplyMass(host);
         if (host.Body.MotionType == MotionType.Static && host.Body.IsActive) host.Body.SetActivationState(false);
+        if (file) still.Add(host);
+        else if (host.CellId >= 0) still.Changed(host);
     }
 
     /// <summary>
@@ -160,9 +166,13 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.IsTrigger) triggers.Remove(c);
         if (!disposed && c.shapes.Count > 0 && host.Body.IsValid)
         {
-            // One shape by itself: the call for several builds a set of them every time.
-            if (c.shapes.Count == 1) host.Body.RemoveShape(c.shapes[0], MassInertiaUpdateMode.Preserve);
-            else host.Body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            // One shape by itself: the call for several builds a set of them every time. Still scenery out of the
+            // tree has none on its body.
+            if (still.InTree(host))
+            {
+                if (c.shapes.Count == 1) host.Body.RemoveShape(c.shapes[0], MassInertiaUpdateMode.Preserve);
+                else host.Body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            }
             // Meshes are never kept: theirs have ways of their own back into the world (parking, grid patches).
             if (c is not MeshCollider) c.keptShapes.AddRange(c.shapes);
         }
@@ -171,13 +181,18 @@ public sealed partial class PhysicsWorld : IDisposable
         host.ShapesChanged();
         if (c is CapsuleMover) host.RefreshUpright();
         if (host.IsEmpty) DropHost(host);
-        else ApplyMass(host);
+        else
+        {
+            if (host.CellId >= 0) still.Changed(host);
+            ApplyMass(host);
+        }
     }
 
     internal void Attach(RigidBody rb)
     {
         if (disposed || rb.host != null) return;
-        var host = HostFor(rb.Owner);
+        var host = HostFor(rb.Owner, out _);
+        if (host.CellId >= 0) LeaveCells(host);
         host.Rigid = rb;
         rb.host = host;
         host.Body.BeginCollide += OnBeginCollide;
@@ -203,9 +218,11 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMass(host);
     }
 
-    private BodyHost HostFor(SceneObject owner)
+    private BodyHost HostFor(SceneObject owner, out bool created)
     {
+        created = false;
         if (hosts.TryGetValue(owner, out var host)) return host;
+        created = true;
         JBody body;
         if (spareHosts.Count > 0)
         {
@@ -294,6 +311,7 @@ public sealed partial class PhysicsWorld : IDisposable
         host.ListIndex = -1;
         if (host.Owner.Transform.MoveListener == host) host.Owner.Transform.MoveListener = null;
         Unfile(host);
+        if (host.CellId >= 0) { still.Remove(host, attach: false); treeLayersStale = true; }
         if (keepBody || disposed || !host.Body.IsValid) return;
         if (CanSpare(host)) Spare(host);
         else world.Remove(host.Body);
@@ -578,6 +596,7 @@ public sealed partial class PhysicsWorld : IDisposable
         hostList.Clear();
         hosts.Clear();
         ForgetMoved();
+        still.Clear();
         obstacles.Clear();
         world.Dispose();
     }

@@ -13,6 +13,13 @@ public sealed class Canvas : Component
     public float ReferenceWidth { get; set; } = 1280f;
     public float ReferenceHeight { get; set; } = 720f;
 
+    /// <summary>
+    /// Scales by the smaller of the width and height ratios, so the whole reference area is on screen at any window
+    /// shape: for a card laid out close to the reference size, which the proportional scale would cut on a 4:3 or an
+    /// ultra-wide window.
+    /// </summary>
+    public bool KeepWhole { get; set; }
+
     /// <summary>Higher orders draw on top and receive the pointer first.</summary>
     public int SortOrder { get; set; }
 
@@ -24,6 +31,7 @@ public sealed class Canvas : Component
         {
             var s = Engine.Require.Screen;
             float wr = s.Width / ReferenceWidth, hr = s.Height / ReferenceHeight;
+            if (KeepWhole) return MathF.Min(wr, hr);
             return MathF.Min(MathF.Sqrt(wr * hr), MathF.Min(wr, hr) / 0.75f);
         }
     }

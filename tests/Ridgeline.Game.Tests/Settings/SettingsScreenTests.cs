@@ -3,6 +3,7 @@ using Ridgeline.Game.Progress;
 using Ridgeline.Game.Settings;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Game.Weapons;
+using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Storage;
 using Ridgeline.Platform.UI;
@@ -143,6 +144,52 @@ public class SettingsScreenTests
         Assert.Equal(KeyCode.Escape, run.Engine.Input.Map.BackKey);
         Assert.Equal((int)KeyCode.None, run.Store.GetInt(StoreKeys.Binding("SwitchGun", 1)));
     }
+
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Every_page_of_the_settings_is_whole_on_screen_and_its_rows_stay_apart(int width, int height)
+    {
+        using var run = new GameRun("MainMenu", width: width, height: height);
+        run.Frames(2);
+        run.Click("MenuCanvas/btn_Settings");
+        var screen = new Rect(0, 0, width, height);
+        foreach (var (tab, page) in new[] { ("btn_TabGeneral", "GeneralPage"), ("btn_TabSound", "SoundPage"), ("btn_TabKeys", "KeysPage") })
+        {
+            run.Click(Card + "/" + tab);
+            var card = run.Object(Card).GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(Inside(screen, card), page + ": the card " + card + " leaves the window");
+            var boxes = new List<(string Name, Rect Rect)>();
+            Collect(run.Object(Card + "/" + page), boxes);
+            Assert.NotEmpty(boxes);
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                Assert.True(Inside(card, boxes[i].Rect), page + ": " + boxes[i].Name + " " + boxes[i].Rect + " leaves the card " + card);
+                for (int j = i + 1; j < boxes.Count; j++)
+                    Assert.False(Overlap(boxes[i].Rect, boxes[j].Rect), page + ": " + boxes[i].Name + " overlaps " + boxes[j].Name);
+            }
+        }
+    }
+
+    // The labels, sliders, values and buttons of the shown page (the notes under the rows are centred lines, not boxes).
+    private static void Collect(SceneObject o, List<(string, Rect)> boxes)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var w = o.GetComponent<Widget>();
+        if (w != null && (w is ButtonWidget || w is SliderWidget || o.Name is "Label" or "Value" or "txtPad"))
+            boxes.Add((o.Parent?.Name + "/" + o.Name, o.GetComponent<UiRect>()!.ScreenRect));
+        for (int i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).Owner, boxes);
+    }
+
+    private static bool Inside(Rect outer, Rect r) =>
+        r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
     [Fact]
     public void The_main_menu_opens_the_settings_and_escape_closes_them_before_the_exit_dialogue_opens()

@@ -46,7 +46,7 @@ public static class FrontendKit
     /// <summary>A full-window canvas showing the title art, dimmed by <paramref name="dim"/> so text on it reads.</summary>
     public static SceneObject ArtBackdrop(string name, float dim)
     {
-        var canvas = Canvas(name);
+        var canvas = Canvas(name, keepWhole: true);
         var art = new SceneObject("Art", canvas);
         art.AddComponent<UiRect>().Stretch();
         var image = art.AddComponent<ImageWidget>();

@@ -81,7 +81,7 @@ public sealed class GunSelectionLayout : SceneLayout
             shop.CarPrice[i] = RifleTable.All[i].Price;
         }
 
-        var canvas = Canvas("ShopCanvas");
+        var canvas = Canvas("ShopCanvas", keepWhole: true);
         var shopPanel = Group("ShopPanel", canvas);
         var levelPanel = Group("LevelPanel", canvas, active: false);
         BuildShop(shopPanel, shop, canvas, levelPanel);

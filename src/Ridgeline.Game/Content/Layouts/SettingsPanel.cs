@@ -19,7 +19,9 @@ public static class SettingsPanel
 
     public static SettingsScreen Build()
     {
-        var canvas = Canvas("SettingsCanvas", sortOrder: 50);
+        // The card is nearly as wide and as tall as the reference: scaled to keep it whole, or a 4:3 window cuts its
+        // sides and an ultra-wide one its foot.
+        var canvas = Canvas("SettingsCanvas", sortOrder: 50, keepWhole: true);
         var screen = canvas.AddComponent<SettingsScreen>();
         var root = Scrim("pnSettings", canvas, ScrimColor, catchPointer: true);
         // Nearly opaque: the screen under it would read through the rows.

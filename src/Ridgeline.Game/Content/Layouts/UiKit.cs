@@ -27,20 +27,24 @@ public static class UiKit
 
     public static readonly Vector2 ButtonSize = new(300f, 72f);
 
-    public static SceneObject Canvas(string name, int sortOrder = 0)
+    /// <param name="keepWhole">Scale so the whole 1280 x 720 layout stays on screen at any window shape
+    /// (<see cref="Ridgeline.Platform.UI.Canvas.KeepWhole"/>): for screens laid out over the full reference, whose
+    /// middle rows would otherwise run into the top and bottom ones on an ultra-wide window.</param>
+    public static SceneObject Canvas(string name, int sortOrder = 0, bool keepWhole = false)
     {
         var o = new SceneObject(name);
         var canvas = o.AddComponent<Canvas>();
         canvas.ReferenceWidth = 1280f;
         canvas.ReferenceHeight = 720f;
         canvas.SortOrder = sortOrder;
+        canvas.KeepWhole = keepWhole;
         return o;
     }
 
     /// <summary>A canvas with an opaque background, for screens that cover the whole window.</summary>
     public static SceneObject Backdrop(string name, Color background)
     {
-        var canvas = Canvas(name);
+        var canvas = Canvas(name, keepWhole: true);
         Scrim("Background", canvas, background, catchPointer: false);
         return canvas;
     }
