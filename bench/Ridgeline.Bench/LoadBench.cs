@@ -56,7 +56,7 @@ public static class LoadBench
 
     /// <summary>
     /// The level's load as the level screen starts it: the shop's Play, level 1, then the level screen's Play, whose
-    /// click starts building the level's content and whose fixed wait (<see cref="LevelSelection.PlayDelay"/>) runs at
+    /// click starts building the level's content and compiling the game's code (as in the game) and whose fixed wait (<see cref="LevelSelection.PlayDelay"/>) runs at
     /// 60 frames a second in real time, as in the window. It times the frame that loads the level (request to its first
     /// frame) and the click on Play to the end of that frame. The first load in the process is cold; later rounds go
     /// back to the shop and click through again (warm). Run it alone (`-- load-from-play`) for a true cold figure.
@@ -120,7 +120,8 @@ public static class LoadBench
             loadFrame[0], fromClick[0]));
         sb.AppendLine(string.Format(inv, "    the click figure includes the level screen's fixed wait of {0:F0} s (the game's own, at 60 frames a second);",
             LevelSelection.PlayDelay));
-        sb.AppendLine("    the level's content is built on worker threads from the click on (" + CodeNote() + ")");
+        sb.AppendLine("    from the click on, as the game does, the level's content is built and the code of the engine, the game and the");
+        sb.AppendLine("    physics library is compiled on worker threads (" + CodeNote() + ")");
         sb.AppendLine("  warm, min / median / max of " + warmRounds + " rounds:");
         sb.AppendLine("    the frame that loads GamePlay " + Span(loadFrame[1..]) + " ms");
         sb.AppendLine("    Play click to its end         " + Span(fromClick[1..]) + " ms");

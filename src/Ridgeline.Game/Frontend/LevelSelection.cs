@@ -61,8 +61,10 @@ public sealed class LevelSelection : Component, IFrameTick
 
     public void Play()
     {
-        // The level's content is built during the wait; the load joins it, so nothing changes but the time it takes.
+        // The level's content is built during the wait and the code it runs is compiled; the load joins the content,
+        // so nothing changes but the time it takes.
         GamePlayContent.Prepare();
+        CodeWarmup.Start();
         StartRoutine(LoadLoading());
     }
 
