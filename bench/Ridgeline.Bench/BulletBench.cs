@@ -83,19 +83,17 @@ public static class BulletBench
         var rawFirst = Measure.PerOp(rays, series[3]);
         sb.AppendLine(Measure.Line("ray 500 u, all hits, bullet mask, service", all, "ray"));
         sb.AppendLine(Measure.Line("ray 500 u, all hits up to the ground, bullet mask, service (what bullets cast)", stopped, "ray"));
-        // The terrain is not in Jitter's tree (rays walk its height grid), so these raw rays meet the scenery alone.
-        sb.AppendLine(Measure.Line("ray 500 u, all hits, raw Jitter over the scenery (post filter rejects every hit)", rawAll, "ray"));
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter over the scenery", rawFirst, "ray"));
+        // Neither the terrain (rays walk its height grid) nor the still scenery (rays walk its cells) is in Jitter's
+        // tree, so these raw rays meet only what is left there: bodies, and scenery near them.
+        sb.AppendLine(Measure.Line("ray 500 u, all hits, raw Jitter over what is left in the tree (post filter rejects every hit)", rawAll, "ray"));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter over what is left in the tree", rawFirst, "ray"));
         // What the same first-hit ray costs a plain Jitter world of this level: the terrain's triangles in the tree too.
         var terrain = TerrainMeshBody(e.Physics.Jitter);
         Action<int> plain = i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _);
         WarmUp(new[] { plain });
         var rawPlain = Measure.PerOp(rays, plain);
         e.Physics.Jitter.Remove(terrain);
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter, the terrain's triangles in the tree as well", rawPlain, "ray"));
-        sb.AppendLine(Measure.Ratio("all-hits service / raw all-hits", all, rawAll));
-        sb.AppendLine(Measure.Ratio("all-hits service / raw first-hit", all, rawFirst));
-        sb.AppendLine(Measure.Ratio("all-hits up to the ground / raw first-hit over the scenery", stopped, rawFirst));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter, the terrain's triangles in the tree as well (the still scenery is not)", rawPlain, "ray"));
         sb.AppendLine(Measure.Ratio("all-hits up to the ground / raw first-hit with the terrain in the tree", stopped, rawPlain));
         return sb.ToString().TrimEnd();
     }

@@ -174,6 +174,8 @@ public class StillSceneryTests
                 rockCollider.Radius = 0.4f;
                 tilted.IsTrigger = true;
                 log.Layer = 5;
+                // A trigger on the tree's body: it goes back into the tree, trunk and crown with it.
+                tree.AddComponent(new SphereCollider { Radius = 1f, Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
                 Rays(trace, 11);
                 e.Step(1f / 60f);
                 tilted.IsTrigger = false;
