@@ -31,7 +31,7 @@ public static class WindowLoadBench
         public int Height { get; init; } = 720;
         public int WarmRounds { get; init; } = 3;
 
-        /// <summary>Where the first loaded frame of the cold round is saved (PNG); null saves none.</summary>
+        /// <summary>Where the cold round's second frame of the loaded scene is saved (PNG); null saves none.</summary>
         public string? Screenshot { get; init; }
     }
 
@@ -60,7 +60,8 @@ public static class WindowLoadBench
                 Width = s.Width, Height = s.Height, Mute = true, Errors = errors, Msaa = MsaaMode.Off,
                 AfterDraw = f =>
                 {
-                    if (waiting && !shot && s.Screenshot != null && Scenes.CurrentName == s.LoadedScene)
+                    // The frame after the timed one: writing the picture takes long enough to distort the figure.
+                    if (!waiting && !shot && s.Screenshot != null && toFirstFrame.Count == 1 && Scenes.CurrentName == s.LoadedScene)
                     {
                         shot = true;
                         var error = f.SaveScreenshot(s.Screenshot);
