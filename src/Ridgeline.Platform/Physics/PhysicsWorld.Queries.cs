@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
         bool gridHit = GridRayFirst(origin, direction, max, layerMask, ignore, out hit);
         // Past the ground nothing else can be the first hit: the scenery, the bodies and the tree only matter nearer.
         float reach = gridHit ? hit.Distance : max;
-        if (still.RayFirst(origin, direction, reach, layerMask, ignore, out var onStill))
+        if (still.Sees(layerMask) && still.RayFirst(origin, direction, reach, layerMask, ignore, out var onStill))
         {
             hit = onStill;
             reach = onStill.Distance;
@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
         SyncWide(origin, origin + direction * max, 0f, layerMask);
         queryStopMask = stopMask;
         queryStopDistance = GridRayAll(origin, direction, max, layerMask, stopMask, results);
-        still.RayAll(origin, direction, ref queryStopDistance, layerMask, stopMask, results);
+        if (still.Sees(layerMask)) still.RayAll(origin, direction, ref queryStopDistance, layerMask, stopMask, results);
         SyncCells(origin, origin + direction * queryStopDistance, 0f, layerMask);
         if ((layerMask & TreeLayers()) != 0)
             world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);

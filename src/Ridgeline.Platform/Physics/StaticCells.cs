@@ -44,6 +44,7 @@ internal sealed class StaticCells
     private bool dirty = true;
     private int stamp;
     private int layers;
+    private bool layersStale = true;
     private long layersSeen = -1;
 
     public int Count => count;
@@ -76,7 +77,7 @@ internal sealed class StaticCells
     public void Changed(BodyHost h)
     {
         boxes[h.CellId] = BoxOf(h);
-        dirty = true;
+        dirty = layersStale = true;
     }
 
     /// <summary>Takes a host out of the cells; its shapes are put into the tree when <paramref name="attach"/> (it stays in the world).</summary>
@@ -100,7 +101,7 @@ internal sealed class StaticCells
         }
         hosts[last] = null!;
         h.CellId = -1;
-        dirty = true;
+        dirty = layersStale = true;
     }
 
     /// <summary>Whether a host's shapes are in Jitter's tree (always true for a host not in the cells).</summary>
@@ -117,7 +118,7 @@ internal sealed class StaticCells
         Array.Clear(hosts, 0, count);
         count = 0;
         loadedIds.Clear();
-        dirty = true;
+        dirty = layersStale = true;
     }
 
     /// <summary>The world box of one collider's shapes where its body stands, in the tree or not.</summary>
@@ -143,11 +144,17 @@ internal sealed class StaticCells
         return box;
     }
 
+    /// <summary>Whether a ray of this mask may meet a filed collider at all (checked before any walk, inline).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Sees(int mask) =>
+        count > 0 && (mask & (layersStale || Core.SceneObject.LayerChanges != layersSeen ? Layers() : layers)) != 0;
+
     /// <summary>The layers of the filed colliders, so that a ray whose mask holds none of them skips the walk.</summary>
     public int Layers()
     {
         long changes = Core.SceneObject.LayerChanges;
-        if (!dirty && changes == layersSeen) return layers;
+        if (!layersStale && changes == layersSeen) return layers;
+        layersStale = false;
         int bits = 0;
         for (int id = 0; id < count; id++)
             foreach (var c in hosts[id].Colliders) bits |= 1 << c.Layer;
