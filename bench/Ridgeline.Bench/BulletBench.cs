@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Jitter2.Collision;
 using Ridgeline.Game.Content;
@@ -32,26 +33,35 @@ public static class BulletBench
 
         // Nearly level shots: the sweeps run over the hills without hitting them in the measured ticks.
         // Op 0 of each round of ten spawns a volley (its start is measured with the rest), op 9 clears it.
+        // Bullets, impacts and their sounds are pooled: the warm-up outlasts an impact sound's 4 s, so the pools hold
+        // what steady play needs before anything is measured.
         var flying = Measure.PerOp(200, i =>
         {
             if (i % 10 == 0) Fire(volley, template, rng, -2f);
             e.Step(0.02f);
             if (i % 10 == 9) Clear(volley, e);
-        }, warmup: 100);
+        }, warmup: 3000);
         sb.AppendLine(Measure.Line($"frame with one physics tick, {Volley} bullets in flight (a new volley every 10 frames: its start and clean-up frame included)", flying, "frame"));
-        var empty = Measure.PerOp(200, _ => e.Step(0.02f), warmup: 100);
+        var empty = Measure.PerOp(200, _ => e.Step(0.02f), warmup: 300);
         sb.AppendLine(Measure.Line("same frame without bullets", empty, "frame"));
 
         // Steep shots at the ground a few metres ahead: every bullet hits in the frame it starts (impact, dust).
-        // Only that frame is timed; clearing the bullets and their impacts afterwards is not.
+        // Only that frame is timed; clearing the bullets and their impacts afterwards is not. The impact sounds stay
+        // their 4 s: the warm-up of 300 rounds (12 s of game time) fills the pools for as many as are ever alive.
         var bursts = new List<Ridgeline.Platform.Rendering.ParticleBurst>();
-        var hitting = Timed(40, 5, 10, () => Fire(volley, template, rng, 40f), () => e.Step(0.02f), () =>
-        {
-            SceneObject.FindAllOfType(bursts);
-            foreach (var b in bursts) SceneObject.Destroy(b.Owner);
-            Clear(volley, e);
-        });
+        var hitting = Timed(40, 5, 300, () => Fire(volley, template, rng, 40f), () => e.Step(0.02f), () => ClearHits(volley, bursts, e));
         sb.AppendLine(Measure.Line($"frame in which {Volley} bullets start and hit the ground", hitting, "frame"));
+        // The whole life of a hit, as the pools see it: the spawn, the hit frame, the clean-up and its frame.
+        const int cycles = 40;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < cycles; i++)
+        {
+            Fire(volley, template, rng, 40f);
+            e.Step(0.02f);
+            ClearHits(volley, bursts, e);
+        }
+        double perHit = (double)(GC.GetAllocatedBytesForCurrentThread() - b0) / (cycles * Volley);
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  bytes per bullet hit, spawn to clean-up (bullet, impact, dust, sound; {cycles} volleys): {perHit:F1} B"));
         const int rays = 20000;
         var (origins, dirs) = Measure.TerrainRays(rng, rays);
         var hits = new List<RayHit>();
@@ -73,19 +83,17 @@ public static class BulletBench
         var rawFirst = Measure.PerOp(rays, series[3]);
         sb.AppendLine(Measure.Line("ray 500 u, all hits, bullet mask, service", all, "ray"));
         sb.AppendLine(Measure.Line("ray 500 u, all hits up to the ground, bullet mask, service (what bullets cast)", stopped, "ray"));
-        // The terrain is not in Jitter's tree (rays walk its height grid), so these raw rays meet the scenery alone.
-        sb.AppendLine(Measure.Line("ray 500 u, all hits, raw Jitter over the scenery (post filter rejects every hit)", rawAll, "ray"));
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter over the scenery", rawFirst, "ray"));
+        // Neither the terrain (rays walk its height grid) nor the still scenery (rays walk its cells) is in Jitter's
+        // tree, so these raw rays meet only what is left there: bodies, and scenery near them.
+        sb.AppendLine(Measure.Line("ray 500 u, all hits, raw Jitter over what is left in the tree (post filter rejects every hit)", rawAll, "ray"));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter over what is left in the tree", rawFirst, "ray"));
         // What the same first-hit ray costs a plain Jitter world of this level: the terrain's triangles in the tree too.
         var terrain = TerrainMeshBody(e.Physics.Jitter);
         Action<int> plain = i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _);
         WarmUp(new[] { plain });
         var rawPlain = Measure.PerOp(rays, plain);
         e.Physics.Jitter.Remove(terrain);
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter, the terrain's triangles in the tree as well", rawPlain, "ray"));
-        sb.AppendLine(Measure.Ratio("all-hits service / raw all-hits", all, rawAll));
-        sb.AppendLine(Measure.Ratio("all-hits service / raw first-hit", all, rawFirst));
-        sb.AppendLine(Measure.Ratio("all-hits up to the ground / raw first-hit over the scenery", stopped, rawFirst));
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter, the terrain's triangles in the tree as well (the still scenery is not)", rawPlain, "ray"));
         sb.AppendLine(Measure.Ratio("all-hits up to the ground / raw first-hit with the terrain in the tree", stopped, rawPlain));
         return sb.ToString().TrimEnd();
     }
@@ -161,6 +169,14 @@ public static class BulletBench
             var at = new Vector3(x, TerrainData.HeightAt(x, z) + 1.7f, z);
             volley.Add(SceneObject.Spawn(template, at, MathUtil.Euler(pitchDown, rng.NextFloat() * 360f, 0f)));
         }
+    }
+
+    private static void ClearHits(List<SceneObject> volley, List<Ridgeline.Platform.Rendering.ParticleBurst> bursts, Engine e)
+    {
+        bursts.Clear(); // the search appends
+        SceneObject.FindAllOfType(bursts);
+        foreach (var b in bursts) SceneObject.Destroy(b.Owner);
+        Clear(volley, e);
     }
 
     private static void Clear(List<SceneObject> volley, Engine e)

@@ -4,8 +4,10 @@ using System.Text;
 using Ridgeline.Game.Content.Layouts;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Level;
+using Ridgeline.Platform.Ads;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Storage;
+using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Bench;
 
@@ -18,6 +20,7 @@ namespace Ridgeline.Bench;
 public static class LoadBench
 {
     public const string Name = "load";
+    public const string FromPlayName = "load-from-play";
 
     public static string Run()
     {
@@ -48,6 +51,80 @@ public static class LoadBench
         sb.AppendLine("  warm, min / median / max of " + warmRounds + " rounds:");
         sb.AppendLine("    GamePlay load + first frame   " + Span(play) + " ms");
         sb.AppendLine("    GamePlay torn down, menu back " + Span(back) + " ms");
+        return sb.ToString().TrimEnd();
+    }
+
+    /// <summary>
+    /// The level's load as the level screen starts it: the shop's Play, level 1, then the level screen's Play, whose
+    /// click starts building the level's content and compiling the game's code (as in the game) and whose fixed wait (<see cref="LevelSelection.PlayDelay"/>) runs at
+    /// 60 frames a second in real time, as in the window. It times the frame that loads the level (request to its first
+    /// frame) and the click on Play to the end of that frame. The first load in the process is cold; later rounds go
+    /// back to the shop and click through again (warm). Run it alone (`-- load-from-play`) for a true cold figure.
+    /// </summary>
+    public static string RunFromPlay()
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            Scenes = GameScenes.All,
+            GameAssemblies = new[] { typeof(GameManager).Assembly },
+            Store = ProgressStore.InMemory(),
+            // No advert over the level screen or the level's first frame, as in the window load bench.
+            Ads = new OfflineAdNetwork(new OfflineAdNetworkOptions { Enabled = false, EnabledByHost = true }),
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+        });
+        const int warmRounds = 3;
+        var loadFrame = new double[warmRounds + 1];
+        var fromClick = new double[warmRounds + 1];
+        var frame = Stopwatch.StartNew();
+        const double frameMs = 1000.0 / 60.0;
+        // One frame at the window's pace: the frame's own work, then a sleep up to the next sixtieth of a second.
+        double Paced()
+        {
+            double start = frame.Elapsed.TotalMilliseconds;
+            engine.Step(1f / 60f);
+            double took = frame.Elapsed.TotalMilliseconds - start;
+            double rest = frameMs - took;
+            if (rest > 0) Thread.Sleep(TimeSpan.FromMilliseconds(rest));
+            return took;
+        }
+        void Click(string path)
+        {
+            var button = SceneObject.Find(path)?.GetComponent<ButtonWidget>()
+                ?? throw new InvalidOperationException("no button at " + path);
+            engine.Ui.QueueClick(button.ScreenRect.Center);
+            for (int i = 0; i < 8; i++) Paced(); // the next panel's buttons come up
+        }
+        for (int r = 0; r <= warmRounds; r++)
+        {
+            engine.LoadNow(SceneNames.GunSelection);
+            for (int i = 0; i < 10; i++) Paced();
+            Click("ShopCanvas/ShopPanel/btn_Play");
+            Click("ShopCanvas/LevelPanel/btn_Level1");
+            var button = SceneObject.Find("ShopCanvas/LevelPanel/btn_Play")!.GetComponent<ButtonWidget>()!;
+            engine.Ui.QueueClick(button.ScreenRect.Center);
+            double clicked = frame.Elapsed.TotalMilliseconds;
+            double took = Paced();
+            for (int i = 0; engine.CurrentSceneName != SceneNames.GamePlay; i++)
+            {
+                if (i > 600) throw new InvalidOperationException("the level did not load within ten seconds of Play");
+                took = Paced();
+            }
+            loadFrame[r] = took;
+            fromClick[r] = frame.Elapsed.TotalMilliseconds - clicked;
+            for (int i = 0; i < 30; i++) Paced();
+        }
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder("load-from-play:\n");
+        sb.AppendLine(string.Format(inv, "  cold (first in this process): the frame that loads GamePlay {0:F1} ms; Play click to its end {1:F0} ms",
+            loadFrame[0], fromClick[0]));
+        sb.AppendLine(string.Format(inv, "    the click figure includes the level screen's fixed wait of {0:F0} s (the game's own, at 60 frames a second);",
+            LevelSelection.PlayDelay));
+        sb.AppendLine("    from the click on, as the game does, the level's content is built and the code of the engine, the game and the");
+        sb.AppendLine("    physics library is compiled on worker threads (" + CodeNote() + ")");
+        sb.AppendLine("  warm, min / median / max of " + warmRounds + " rounds:");
+        sb.AppendLine("    the frame that loads GamePlay " + Span(loadFrame[1..]) + " ms");
+        sb.AppendLine("    Play click to its end         " + Span(fromClick[1..]) + " ms");
         return sb.ToString().TrimEnd();
     }
 

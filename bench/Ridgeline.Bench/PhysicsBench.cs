@@ -50,12 +50,12 @@ public sealed class PhysicsBench : IBenchmark
         var walk = Measure.PerOp(rays, series[4]);
         var all = Measure.PerOp(rays, series[5]);
         sb.AppendLine(Measure.Line("ray 500 u, first hit, service", ours));
-        // The terrain's triangles are not in the tree (rays walk its grid), so the raw ray meets the scenery alone.
-        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter (trees and rocks; the terrain is not in the tree)", raw));
-        sb.AppendLine(Measure.Ratio("service/raw ratio", ours, raw));
+        // Neither the terrain's triangles (rays walk its grid) nor the still scenery (rays walk its cells) are in the
+        // tree, so the raw ray meets only what is left there: the hunter and scenery near bodies.
+        sb.AppendLine($"  still scenery bodies: {e.Physics.StillCount} out of the tree, {e.Physics.StillInTreeCount} in it now");
+        sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter (what is left in the tree)", raw));
         sb.AppendLine(Measure.Line("ray 500 u, terrain height-grid walk alone", walk));
         sb.AppendLine(Measure.Line("ray, raw Jitter up to where the ground stops it (the tree walk in the service ray)", rawToGround));
-        sb.AppendLine(Measure.Ratio("grid walk / raw Jitter ray over the scenery", walk, raw));
         var smallRaw = Measure.PerOp(rays, series[6]);
         sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter on a small mesh (the terrain at 8x8 cells, 128 triangles)", smallRaw));
         sb.AppendLine(Measure.Ratio("terrain service ray / raw small-mesh ray", ours, smallRaw));

@@ -5,6 +5,7 @@ using Ridgeline.Bench;
 IBenchmark[] all =
 {
     new NamedBenchmark(LoadBench.Name, LoadBench.Run), // first, so that its first pass is cold
+    new NamedBenchmark(LoadBench.FromPlayName, LoadBench.RunFromPlay), // cold only when run alone
     new NamedBenchmark(EngineFrameBench.Name, EngineFrameBench.Run),
     new NamedBenchmark(GamePlayFrameBench.Name, GamePlayFrameBench.Run),
     new NamedBenchmark("media", () => Capture(MediaBench.Run)),

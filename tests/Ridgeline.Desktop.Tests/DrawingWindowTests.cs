@@ -153,6 +153,86 @@ public sealed class DrawingWindowTests
         Assert.True(Count(p, new Rect(500, 600, 400, 60), c => c.R > 200 && c.G > 200 && c.B < 80) > 300, "overlay text");
     }
 
+    /// <summary>
+    /// Text sizes that arrive one after another over several frames: small ones are written into the texture that
+    /// all sizes share, large ones make it grow and lay every size out again. Each size must draw the same glyphs
+    /// whichever way it came in, so the sizes arriving in the opposite order draw the same picture.
+    /// </summary>
+    [SkippableFact]
+    public void Text_sizes_that_arrive_frame_after_frame_draw_the_same_glyphs_in_any_order()
+    {
+        WindowRun.SkipWithoutDisplay();
+        var upward = Labels("font-sizes-up", new[] { 0, 1, 2, 3, 4, 5 });
+        var downward = Labels("font-sizes-down", new[] { 5, 4, 3, 2, 1, 0 });
+        for (int i = 0; i < FontSizesScene.Sizes.Length; i++)
+        {
+            var r = FontSizesScene.Row(i);
+            int yellow = 0, differ = 0;
+            for (int y = (int)r.Y; y < (int)r.YMax; y++)
+                for (int x = (int)r.X; x < (int)r.XMax; x++)
+                {
+                    var a = upward.At((x + 0.5f) / upward.Width, (y + 0.5f) / upward.Height);
+                    var b = downward.At((x + 0.5f) / downward.Width, (y + 0.5f) / downward.Height);
+                    if (IsText(a)) yellow++;
+                    if (IsText(a) != IsText(b)) differ++;
+                }
+            int size = FontSizesScene.Sizes[i];
+            Assert.True(yellow > 4 * size, "text of size " + size + ": " + yellow + " yellow pixels");
+            Assert.True(differ * 50 < yellow, "text of size " + size + " differs by arrival order in " + differ + " of " + yellow + " pixels");
+        }
+    }
+
+    private static bool IsText(Rgba32 c) => c.R > 180 && c.G > 180 && c.B < 90;
+
+    private static Picture Labels(string name, int[] arrival)
+    {
+        using var run = new WindowRun(name);
+        var shot = run.PathOf(name + ".png");
+        run.Run(new FontSizesScene(arrival), "0.5 screenshot " + shot + "\n", frames: 45);
+        run.AssertNoErrorLines();
+        return new Picture(shot);
+    }
+
+    /// <summary>One label per text size in a fixed row each; a size more every second frame, in the given order.</summary>
+    private sealed class FontSizesScene(int[] arrival) : SceneLayout
+    {
+        // Small sizes fit the shared texture's first rows, the large ones outgrow it.
+        public static readonly int[] Sizes = { 20, 48, 90, 130, 24, 60 };
+
+        public static Rect Row(int i)
+        {
+            float y = 10f;
+            for (int k = 0; k < i; k++) y += Sizes[k] + 20f;
+            return new Rect(40, y, 900, Sizes[i] + 10f);
+        }
+
+        public override string Name => "FontSizes";
+
+        public override void Build()
+        {
+            var cam = new SceneObject("Camera").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            new SceneObject("Labels").AddComponent<Labels>().Arrival = arrival;
+        }
+
+        private sealed class Labels : Component, IOverlayPass
+        {
+            public int[] Arrival = Array.Empty<int>();
+
+            public void OverlayPass()
+            {
+                int shown = Math.Min(Arrival.Length, 1 + Clock.FrameCount / 2);
+                Ridgeline.Platform.UI.Overlay.Color = new Color(1f, 1f, 0f);
+                for (int k = 0; k < shown; k++)
+                {
+                    int i = Arrival[k];
+                    Ridgeline.Platform.UI.Overlay.Label(Row(i), "Ridgeline HUD 0123", new Ridgeline.Platform.UI.OverlayStyle { FontSize = Sizes[i] });
+                }
+            }
+        }
+    }
+
     private static Rect Quadrant(Rect r, int qx, int qy) => new(r.X + qx * r.Width / 2 + 4, r.Y + qy * r.Height / 2 + 4, r.Width / 2 - 8, r.Height / 2 - 8);
     private static Rect Half(Rect r, int q) => new(r.X + q * r.Width / 2 + 4, r.Y + 4, r.Width / 2 - 8, r.Height - 8);
     private static Rect Inset(Rect r) => new(r.X + 4, r.Y + 4, r.Width - 8, r.Height - 8);

@@ -24,13 +24,13 @@ internal sealed unsafe class FontCache : IDisposable
 
     private const int MinSize = 6, MaxSize = 160;
     private readonly Dictionary<int, Font> bySize = new();
-    // Each size's glyphs in RGBA, kept to lay the shared texture out again when a new size arrives (rare: a size's
-    // first use), stacked top to bottom under the white block in the order the sizes arrived.
+    // Each size's glyphs in RGBA, kept to lay the shared texture out again when it must grow (a new size that does not
+    // fit), stacked top to bottom under the white block in the order the sizes arrived.
     private readonly List<Image> atlases = new();
     private readonly List<int> atlasSizes = new();
     private int stackedHeight = WhiteBlock;
     private RTexture shared;
-    private const int WhiteBlock = 8, MaxSharedHeight = 8192;
+    private const int WhiteBlock = 8, MinSharedHeight = 1024, MaxSharedHeight = 8192;
     private readonly byte[]? ttf;
     private readonly int[] codepoints;
     // Glyph index by codepoint for the TTF sizes, which all hold the codepoints in the same order; -1 where none.
@@ -91,7 +91,11 @@ internal sealed unsafe class FontCache : IDisposable
         return f;
     }
 
-    /// <summary>Moves a freshly loaded font's glyphs into the shared texture, below those already there.</summary>
+    /// <summary>
+    /// Moves a freshly loaded font's glyphs into the shared texture, below those already there. The texture has room
+    /// to spare (its height doubles when a size does not fit), so a new size usually writes its own rows alone: laying
+    /// every size out again and sending the whole texture anew for each one cost a first frame tens of milliseconds a size.
+    /// </summary>
     private Font Share(Font f, int size)
     {
         // Many sizes (a window resized again and again) would outgrow any texture: those beyond keep their own.
@@ -103,26 +107,37 @@ internal sealed unsafe class FontCache : IDisposable
         var img = Raylib.LoadImageFromTexture(f.Texture);
         Raylib.UnloadTexture(f.Texture);
         Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
-        for (int i = 0; i < f.GlyphCount; i++) f.Recs[i].Y += stackedHeight;
+        int top = stackedHeight;
+        for (int i = 0; i < f.GlyphCount; i++) f.Recs[i].Y += top;
         stackedHeight += img.Height;
         atlases.Add(img);
         atlasSizes.Add(size);
+        if (shared.Id != 0 && img.Width <= shared.Width && stackedHeight <= shared.Height)
+        {
+            // Rows no quad has drawn from yet, so quads already batched may keep the texture while they are written.
+            Raylib.UpdateTextureRec(shared, new Rectangle(0, top, img.Width, img.Height), img.Data);
+            f.Texture = shared;
+            return f;
+        }
         // Quads already batched still point at the old texture: draw them before it goes.
         Rlgl.DrawRenderBatchActive();
-        int width = WhiteBlock;
+        int width = Math.Max(WhiteBlock, shared.Width);
         for (int i = 0; i < atlases.Count; i++) width = Math.Max(width, atlases[i].Width);
-        var all = Raylib.GenImageColor(width, stackedHeight, RColor.Blank);
+        int height = Math.Max(MinSharedHeight, shared.Height);
+        while (height < stackedHeight) height *= 2;
+        height = Math.Min(height, MaxSharedHeight);
+        var all = Raylib.GenImageColor(width, height, RColor.Blank);
         var dst = (byte*)all.Data;
         for (int y = 0; y < WhiteBlock; y++)
             new Span<byte>(dst + (long)y * width * 4, WhiteBlock * 4).Fill(255);
-        int top = WhiteBlock;
+        int row = WhiteBlock;
         for (int i = 0; i < atlases.Count; i++)
         {
             var a = atlases[i];
             for (int y = 0; y < a.Height; y++)
                 new ReadOnlySpan<byte>((byte*)a.Data + (long)y * a.Width * 4, a.Width * 4)
-                    .CopyTo(new Span<byte>(dst + ((long)(top + y) * width) * 4, a.Width * 4));
-            top += a.Height;
+                    .CopyTo(new Span<byte>(dst + ((long)(row + y) * width) * 4, a.Width * 4));
+            row += a.Height;
         }
         var tex = Raylib.LoadTextureFromImage(all);
         Raylib.UnloadImage(all);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Ridgeline.Game.Ads;
+using Ridgeline.Game.Content;
 using Ridgeline.Game.Progress;
 using Ridgeline.Platform.Rendering;
 using Ridgeline.Platform.UI;
@@ -58,7 +59,14 @@ public sealed class LevelSelection : Component, IFrameTick
         PlayBtn?.SetActive(true);
     }
 
-    public void Play() => StartRoutine(LoadLoading());
+    public void Play()
+    {
+        // The level's content is built during the wait and the code it runs is compiled; the load joins the content,
+        // so nothing changes but the time it takes.
+        GamePlayContent.Prepare();
+        CodeWarmup.Start();
+        StartRoutine(LoadLoading());
+    }
 
     private IEnumerator LoadLoading()
     {

@@ -14,6 +14,13 @@ public sealed class TutorialControls : Component, IFrameTick
     public const float WalkDistance = 1.5f;
     public const float LookDegrees = 20f;
 
+    /// <summary>
+    /// The share of the breathing sway left when the hold-breath hint counts as done. A scope click or a wheel step
+    /// steadies the aim for the frame it happens in, which takes the sway only a tenth of the way down; holding the
+    /// breath brings it below this within about a tenth of a second.
+    /// </summary>
+    public const float HeldBreathSway = 0.5f;
+
     public Tutorial tutorial = null!;
     public SceneObject player = null!;
     public FPSController? look;
@@ -72,7 +79,7 @@ public sealed class TutorialControls : Component, IFrameTick
                 if (gun != null && gun.Clip < startClip) tutorial.ShootFire();
                 break;
             case 5:
-                if (look != null && look.breathHolderValtarget <= 0f) tutorial.PlayerHealth();
+                if (look != null && look.breathHolderVal <= HeldBreathSway) tutorial.PlayerHealth();
                 break;
             case 6:
                 if (gun != null && gun.Zooming != startZooming) tutorial.MissionHelp();

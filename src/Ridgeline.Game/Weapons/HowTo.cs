@@ -10,15 +10,8 @@ namespace Ridgeline.Game.Weapons;
 /// </summary>
 public sealed class HowTo : Component, IFrameTick, IOverlayPass
 {
-    private const string Controls =
-        "\n  How to play\n\n" +
-        "   - Shoot :Left Mouse\n" +
-        "   - Zoom :Right Mouse\n" +
-        "   - Zoom Scale:Scroll Mouse\n" +
-        "   - Keep Breath :Hold Left Shift\n" +
-        "   - Switch Guns :Q \n" +
-        "   - Change Bullet Action :F \n" +
-        "     ";
+    // The keyboard and mouse actions the box names, in its order; their keys are read from the settings in force.
+    private static readonly string[] Listed = { "Fire1", "Fire2", "ZoomIn", "ZoomOut", "Sprint", "SwitchGun" };
 
     // The on-screen controls; a touch player has no breath key, gun key or preset key.
     private const string TouchControls =
@@ -33,8 +26,12 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
     private string presetname = "Random Presets";
     private AS_ActionCamera? actioncam;
     private SettingsScreen? settings;
-    private string controls = Controls;
-    private string text = Controls + "Random Presets";
+    private string controls = "";
+    private string text = "";
+    private bool touch;
+    // The keys the text was written for (the listed actions, then whether F still steps the presets).
+    private readonly KeyCode[] shown = new KeyCode[Listed.Length];
+    private bool shownF;
     private Rect box;
 
     public SceneObject? ShowWith;
@@ -46,8 +43,52 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
     {
         actioncam = SceneObject.FindFirstOfType<AS_ActionCamera>();
         settings = SceneObject.FindFirstOfType<SettingsScreen>();
-        controls = Engine.Current?.Options.Touch == true ? TouchControls : Controls;
+        touch = Engine.Current?.Options.Touch == true;
+        controls = touch ? TouchControls : KeyboardControls();
         SetText(presetname);
+    }
+
+    /// <summary>
+    /// The keyboard and mouse lines with the keys in force: the settings screen moves any of them, in play too (from
+    /// the pause panel this box sits beside). F steps the bullet-time view only while no action holds it.
+    /// </summary>
+    private string KeyboardControls()
+    {
+        var bindings = GameSettings.Instance.Bindings;
+        for (int i = 0; i < Listed.Length; i++) shown[i] = KeyOf(bindings, Listed[i]);
+        shownF = bindings.Holder(KeyCode.F).Action < 0;
+        string zoomScale = shown[2] == KeyCode.WheelUp && shown[3] == KeyCode.WheelDown
+            ? "Scroll Mouse"
+            : Label(shown[2]) + " / " + Label(shown[3]);
+        return "\n  How to play\n\n" +
+               "   - Shoot :" + Label(shown[0]) + "\n" +
+               "   - Zoom :" + Label(shown[1]) + "\n" +
+               "   - Zoom Scale:" + zoomScale + "\n" +
+               "   - Keep Breath :Hold " + Label(shown[4]) + "\n" +
+               "   - Switch Guns :" + Label(shown[5]) + " \n" +
+               (shownF ? "   - Change Bullet Action :F \n" : "") +
+               "     ";
+    }
+
+    private static KeyCode KeyOf(ControlBindings bindings, string action)
+    {
+        var key = bindings.Get(action, 0);
+        return key != KeyCode.None ? key : bindings.Get(action, 1);
+    }
+
+    private static string Label(KeyCode key) => key switch
+    {
+        KeyCode.Mouse0 => "Left Mouse",
+        KeyCode.Mouse1 => "Right Mouse",
+        _ => ControlBindings.Name(key),
+    };
+
+    private bool BindingsChanged()
+    {
+        var bindings = GameSettings.Instance.Bindings;
+        for (int i = 0; i < Listed.Length; i++)
+            if (KeyOf(bindings, Listed[i]) != shown[i]) return true;
+        return (bindings.Holder(KeyCode.F).Action < 0) != shownF;
     }
 
     /// <summary>The box the text is drawn in, sized to its lines.</summary>
@@ -55,6 +96,11 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
 
     public void FrameTick()
     {
+        if (!touch && BindingsChanged())
+        {
+            controls = KeyboardControls();
+            SetText(presetname);
+        }
         if (actioncam == null || !InputLayer.GetKeyDown(KeyCode.F)) return;
         // A player who has put F on an action of their own (fire, say) means that action, not this one.
         if (GameSettings.Instance.Bindings.Holder(KeyCode.F).Action >= 0) return;

@@ -45,8 +45,9 @@ public sealed class EngineOptions
     public bool ContentWorkers { get; init; } = true;
 
     /// <summary>
-    /// Reuses destroyed copies of pooled templates (<see cref="Template.Pooled"/>); off, every spawn builds afresh, which
-    /// must give the same game: tests run both ways and compare.
+    /// Reuses destroyed copies of pooled templates (<see cref="Template.Pooled"/>), and the physics bodies that destroyed
+    /// objects leave behind; off, every spawn builds afresh and every collider gets a new body, which must give the same
+    /// game: tests run both ways and compare.
     /// </summary>
     public bool PoolTemplates { get; init; } = true;
 

@@ -69,7 +69,28 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Names from the root joined by '/'.</summary>
-    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+    public string Path
+    {
+        get
+        {
+            var parent = Parent;
+            if (parent == null) return Name;
+            // Kept while the name, the parent and the parent's path are the very ones it was built from: every sound
+            // that plays records its source's path, and a fresh string per voice would be garbage in every shot.
+            var parentPath = parent.Path;
+            if (path == null || !ReferenceEquals(pathName, Name) || pathParent != parent || !ReferenceEquals(pathOfParent, parentPath))
+            {
+                path = parentPath + "/" + Name;
+                pathName = Name;
+                pathParent = parent;
+                pathOfParent = parentPath;
+            }
+            return path;
+        }
+    }
+
+    private string? path, pathName, pathOfParent;
+    private SceneObject? pathParent;
 
     public void SetActive(bool value)
     {

@@ -85,6 +85,9 @@ public sealed class Transform
     {
         get
         {
+            // A root's is its own scale: the lengths of its matrix rows would add the rounding of its rotation, and a
+            // copy spawned at another angle would get a collider a hair larger or smaller.
+            if (parent == null) return Vector3.Abs(localScale);
             Refresh();
             return new Vector3(
                 new Vector3(world.M11, world.M12, world.M13).Length(),

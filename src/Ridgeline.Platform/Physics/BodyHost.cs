@@ -13,7 +13,8 @@ namespace Ridgeline.Platform.Physics;
 internal sealed class BodyHost : IMoveListener
 {
     public readonly PhysicsWorld World;
-    public readonly SceneObject Owner;
+    private SceneObject? owner;
+    public SceneObject Owner => owner!;
     public readonly JBody Body;
     public readonly List<Collider> Colliders = new(1);
     public RigidBody? Rigid;
@@ -37,15 +38,63 @@ internal sealed class BodyHost : IMoveListener
     public bool HasReach;
     public Vector3 ReachMin, ReachMax;
 
+    // Its place among the still scenery kept out of Jitter's tree (see StaticCells), or -1.
+    public int CellId = -1;
+
     public BodyHost(PhysicsWorld world, SceneObject owner, JBody body)
     {
         World = world;
-        Owner = owner;
+        this.owner = owner;
         Body = body;
         body.Tag = this;
     }
 
+    /// <summary>
+    /// Takes a spare host (and its body) for another object: every field as a new host has it. <see cref="Fresh"/> is
+    /// kept, because it says whether the host still sits in the world's list of moved hosts.
+    /// </summary>
+    public void Reuse(SceneObject owner)
+    {
+        this.owner = owner;
+        Colliders.Clear();
+        Rigid = null;
+        ListIndex = -1;
+        SyncedVersion = 0;
+        Driven = false;
+        PreStepVelocity = Vector3.Zero;
+        SoundPosition = Vector3.Zero;
+        SoundRotation = Quaternion.Identity;
+        ReportedUnsound = false;
+        shapeOwners = null;
+        Bucket = -1;
+        FiledNext = FiledPrev = null;
+        ReachVersion = -1;
+        HasReach = false;
+        ReachMin = ReachMax = Vector3.Zero;
+        Upright = false;
+        CellId = -1;
+    }
+
+    /// <summary>
+    /// Lets go of its last object and colliders while it waits as a spare: a spare must not keep a destroyed scene
+    /// alive. Only the world's list of moved hosts may still hold it, and it skips a host out of the world.
+    /// </summary>
+    public void Retire()
+    {
+        owner = null;
+        Colliders.Clear();
+        Rigid = null;
+        shapeOwners = null;
+    }
+
     public void Moved()
+    {
+        // Moved by code: no longer still scenery, its shapes go into the tree where its body stands.
+        if (CellId >= 0) World.LeaveCells(this);
+        NoteChanged();
+    }
+
+    private void NoteChanged()
     {
         if (!Fresh && ListIndex >= 0) World.NoteMoved(this);
     }
@@ -89,7 +138,7 @@ internal sealed class BodyHost : IMoveListener
     public void ShapesChanged()
     {
         shapeOwners = null;
-        Moved(); // its reach changes with its shapes
+        NoteChanged(); // its reach changes with its shapes
     }
 
     /// <summary>True when some collider must stay static (terrain meshes).</summary>

@@ -16,6 +16,11 @@ public abstract class Collider : Component
     internal BodyHost? host;
     internal readonly List<RigidBodyShape> shapes = new(1);
 
+    // The shapes of the collider's last time in the world, kept for its return (a pooled case comes back with the
+    // same box): good while no shape setting has changed and the object's scale is the one they were built for.
+    internal readonly List<RigidBodyShape> keptShapes = new(1);
+    internal Vector3 shapesScale;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -74,9 +79,14 @@ public abstract class Collider : Component
     /// <summary>Call after a shape parameter changes, so a collider in the world gets its new shape.</summary>
     protected void Rebuild()
     {
-        if (host == null) return;
+        if (host == null)
+        {
+            keptShapes.Clear();
+            return;
+        }
         var world = host.World;
         world.Remove(this);
+        keptShapes.Clear(); // the shapes just taken out are the old ones
         world.Add(this);
     }
 

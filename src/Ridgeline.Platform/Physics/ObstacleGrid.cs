@@ -80,7 +80,7 @@ internal sealed class ObstacleGrid
                 var max = new Vector3(float.NegativeInfinity);
                 for (int s = 0; s < c.shapes.Count; s++)
                 {
-                    var box = c.shapes[s].WorldBoundingBox;
+                    var box = StaticCells.ShapeBox(c.shapes[s], host.Body);
                     min = Vector3.Min(min, box.Min);
                     max = Vector3.Max(max, box.Max);
                 }

@@ -61,12 +61,18 @@ public sealed partial class PhysicsWorld
     {
         // EndCollide is not raised for bodies we remove ourselves.
         if (liveArbiters.Count == 0) return;
-        List<BodyPair>? drop = null;
         foreach (var k in liveArbiters.Keys)
-            if (k.Self == host.Body || k.Other == host.Body) (drop ??= new()).Add(k);
-        if (drop != null) foreach (var k in drop) liveArbiters.Remove(k);
-        contactEvents.RemoveAll(e => e.Host == host);
+            if (k.Self == host.Body || k.Other == host.Body) droppedPairs.Add(k);
+        foreach (var k in droppedPairs) liveArbiters.Remove(k);
+        droppedPairs.Clear();
+        // By hand: a RemoveAll predicate on the host would be a new closure for every body that leaves.
+        int kept = 0;
+        for (int i = 0; i < contactEvents.Count; i++)
+            if (contactEvents[i].Host != host) contactEvents[kept++] = contactEvents[i];
+        contactEvents.RemoveRange(kept, contactEvents.Count - kept);
     }
+
+    private readonly List<BodyPair> droppedPairs = new();
 
     private void DispatchContacts()
     {

@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
     internal void LoadPatches(in JBoundingBox box)
     {
         if (disposed) return;
+        if (still.Count > 0) still.Ensure(box, clock);
         for (int i = 0; i < gridColliders.Count; i++)
         {
             var c = gridColliders[i];
@@ -89,7 +90,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void LoadPatchesForBodies(float dt)
     {
-        if (gridColliders.Count == 0) return;
+        if (gridColliders.Count == 0 && still.Count == 0) return;
         var hl = hostList;
         for (int i = 0; i < hl.Count; i++)
         {
@@ -121,6 +122,7 @@ public sealed partial class PhysicsWorld
     private void ReleasePatches()
     {
         double before = clock - PatchKeepSeconds;
+        if (still.LoadedCount > 0) still.Release(before);
         for (int i = 0; i < gridColliders.Count; i++)
         {
             var c = gridColliders[i];

@@ -20,9 +20,9 @@ public sealed partial class PhysicsWorld
     private void EnsureRayFilters()
     {
         if (rayPre != null) return;
-        // Grid colliders are answered by their grid walk, not by their triangles in the tree.
+        // Grid colliders are answered by their grid walk and still scenery by its cells, not by their shapes in the tree.
         rayPre = proxy => Collider.Of(proxy) is { } c && !c.IsTrigger && ((queryMask >> c.Layer) & 1) != 0 && c != queryIgnore &&
-                          c is not MeshCollider { RaysByGrid: true };
+                          c is not MeshCollider { RaysByGrid: true } && c.host is { CellId: < 0 };
         // A ray that starts inside a convex shape reports it at distance 0 with no normal: skip it.
         rayPostFirst = r => r.Lambda > 0f || r.Normal != JVector.Zero;
         rayPostAll = r =>
@@ -36,7 +36,8 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    // The layers of every collider a ray may meet in the tree (all but grid colliders, whose rays walk the grid).
+    // The layers of every collider a ray may meet in the tree (all but grid colliders, whose rays walk the grid, and
+    // still scenery, whose rays walk its cells).
     // A ray whose mask holds none of them, such as one for the ground alone, skips the tree walk.
     private int treeLayers;
     private bool treeLayersStale = true;
@@ -49,6 +50,7 @@ public sealed partial class PhysicsWorld
         int bits = 0;
         for (int i = 0; i < hostList.Count; i++)
         {
+            if (hostList[i].CellId >= 0) continue;
             var cs = hostList[i].Colliders;
             for (int j = 0; j < cs.Count; j++)
                 if (cs[j] is not MeshCollider { RaysByGrid: true }) bits |= 1 << cs[j].Layer;
@@ -84,8 +86,14 @@ public sealed partial class PhysicsWorld
         float max = ReachOf(maxDistance);
         SyncWide(origin, origin + direction * max, 0f, layerMask);
         bool gridHit = GridRayFirst(origin, direction, max, layerMask, ignore, out hit);
-        // Past the ground nothing else can be the first hit: the bodies and the tree only matter nearer.
+        // Past the ground nothing else can be the first hit: the scenery, the bodies and the tree only matter nearer.
         float reach = gridHit ? hit.Distance : max;
+        if (still.Sees(layerMask) && still.RayFirst(origin, direction, reach, layerMask, ignore, out var onStill))
+        {
+            hit = onStill;
+            reach = onStill.Distance;
+            gridHit = true;
+        }
         SyncCells(origin, origin + direction * reach, 0f, layerMask);
         bool found = false;
         IDynamicTreeProxy? proxy = null;
@@ -122,6 +130,7 @@ public sealed partial class PhysicsWorld
         SyncWide(origin, origin + direction * max, 0f, layerMask);
         queryStopMask = stopMask;
         queryStopDistance = GridRayAll(origin, direction, max, layerMask, stopMask, results);
+        if (still.Sees(layerMask)) still.RayAll(origin, direction, ref queryStopDistance, layerMask, stopMask, results);
         SyncCells(origin, origin + direction * queryStopDistance, 0f, layerMask);
         if ((layerMask & TreeLayers()) != 0)
             world.DynamicTree.RayCast(origin, direction, queryStopDistance, rayPre, rayPostAll, out _, out _, out _);

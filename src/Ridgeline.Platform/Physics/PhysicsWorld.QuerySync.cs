@@ -130,8 +130,9 @@ public sealed partial class PhysicsWorld
         {
             var h = fresh[i];
             h.Fresh = false;
+            if (h.ListIndex < 0) { Unfile(h); continue; }
             var t = h.Owner.Transform;
-            if (h.ListIndex < 0 || t.Version == h.SyncedVersion || !WorkOutReach(h, t)) { Unfile(h); continue; }
+            if (t.Version == h.SyncedVersion || !WorkOutReach(h, t)) { Unfile(h); continue; }
             var size = h.ReachMax - h.ReachMin;
             int bucket;
             if (h.HasStaticOnly || !(size.X <= CellSize && size.Z <= CellSize)) bucket = Wide;
@@ -254,7 +255,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in h.Colliders)
             foreach (var s in c.shapes)
             {
-                var b = s.WorldBoundingBox;
+                var b = StaticCells.ShapeBox(s, h.Body);
                 box = any ? JBoundingBox.CreateMerged(box, b) : b;
                 any = true;
             }

@@ -16,7 +16,12 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> queryScratch = new();
     private readonly List<(ColliderPair Pair, bool Enter)> triggerEvents = new();
 
-    internal readonly record struct ColliderPair(Collider Trigger, Collider Other);
+    // With the lives of both objects: a pooled copy handed out again is not the one that was inside, so it neither
+    // hears its last life leave nor misses entering again, as a new collider would.
+    internal readonly record struct ColliderPair(Collider Trigger, int TriggerLife, Collider Other, int OtherLife)
+    {
+        public ColliderPair(Collider trigger, Collider other) : this(trigger, trigger.Owner.Generation, other, other.Owner.Generation) { }
+    }
 
     private void UpdateTriggers()
     {
@@ -62,15 +67,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < triggerEvents.Count; i++)
         {
             var (pair, enter) = triggerEvents[i];
-            TellTrigger(pair.Trigger.Owner, pair.Other, enter);
-            TellTrigger(pair.Other.Owner, pair.Trigger, enter);
+            TellTrigger(pair.Trigger.Owner, pair.TriggerLife, pair.Other, enter);
+            TellTrigger(pair.Other.Owner, pair.OtherLife, pair.Trigger, enter);
         }
         triggerEvents.Clear();
     }
 
-    private void TellTrigger(SceneObject o, Collider other, bool enter)
+    private void TellTrigger(SceneObject o, int life, Collider other, bool enter)
     {
-        if (o.IsDestroyed) return;
+        if (!o.IsAlive(life)) return;
         var list = o.Components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -100,9 +101,17 @@ public sealed partial class PhysicsWorld : IDisposable
         obstacles.Dirty = true;
         treeLayersStale = true;
         if (c is MeshCollider mc0 && TryUnpark(mc0)) return;
-        var host = HostFor(c.Owner);
+        var host = HostFor(c.Owner, out bool created);
         c.shapes.Clear();
-        c.CreateShapes(c.Transform.LossyScale, c.shapes);
+        var scale = c.Transform.LossyScale;
+        if (c.keptShapes.Count > 0 && c.shapesScale == scale) TakeKeptShapes(c);
+        else c.CreateShapes(scale, c.shapes);
+        c.keptShapes.Clear();
+        c.shapesScale = scale;
+        // A new static body of plain solid shapes waits out of the tree as still scenery; a collider of another
+        // kind on such a body brings it back into the tree for good.
+        if (host.CellId >= 0 && !StaticCells.Fits(c)) LeaveCells(host);
+        bool file = created && KeepsStillOutOfTree && StaticCells.Fits(c);
         host.Colliders.Add(c);
         c.host = host;
         host.ShapesChanged();
@@ -110,7 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c is MeshCollider gc) AddGrid(gc);
         if (c.IsTrigger) triggers.Add(c);
         if (c.StaticOnly && host.Body.MotionType != MotionType.Static) host.Body.MotionType = MotionType.Static;
-        if (c.shapes.Count > 0)
+        if (c.shapes.Count > 0 && !file && still.InTree(host))
         {
             var mode = host.IsDynamic && !c.StaticOnly ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve;
             if (c.shapes.Count == 1) host.Body.AddShape(c.shapes[0], mode);
@@ -124,7 +133,26 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         ApplyMass(host);
         if (host.Body.MotionType == MotionType.Static && host.Body.IsActive) host.Body.SetActivationState(false);
+        if (file) still.Add(host);
+        else if (host.CellId >= 0) still.Changed(host);
     }
+
+    /// <summary>
+    /// The collider's shapes from its last time in the world, each under a new id: Jitter's deterministic solve orders
+    /// a body's contacts, and which shape of a pair comes first, by shape id, so a shape coming back with its old id
+    /// would collide in another order than a new shape, and its body would not move exactly as a new one.
+    /// </summary>
+    private static void TakeKeptShapes(Collider c)
+    {
+        foreach (var shape in c.keptShapes)
+        {
+            IdOf(shape) = World.RequestId();
+            c.shapes.Add(shape);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    private static extern ref ulong IdOf(Shape shape);
 
     internal void Remove(Collider c)
     {
@@ -137,19 +165,34 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c is MeshCollider mc) { heightFields.Remove(mc); RemoveGrid(mc); }
         if (c.IsTrigger) triggers.Remove(c);
         if (!disposed && c.shapes.Count > 0 && host.Body.IsValid)
-            host.Body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        {
+            // One shape by itself: the call for several builds a set of them every time. Still scenery out of the
+            // tree has none on its body.
+            if (still.InTree(host))
+            {
+                if (c.shapes.Count == 1) host.Body.RemoveShape(c.shapes[0], MassInertiaUpdateMode.Preserve);
+                else host.Body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            }
+            // Meshes are never kept: theirs have ways of their own back into the world (parking, grid patches).
+            if (c is not MeshCollider) c.keptShapes.AddRange(c.shapes);
+        }
         c.shapes.Clear();
         host.Colliders.Remove(c);
         host.ShapesChanged();
         if (c is CapsuleMover) host.RefreshUpright();
         if (host.IsEmpty) DropHost(host);
-        else ApplyMass(host);
+        else
+        {
+            if (host.CellId >= 0) still.Changed(host);
+            ApplyMass(host);
+        }
     }
 
     internal void Attach(RigidBody rb)
     {
         if (disposed || rb.host != null) return;
-        var host = HostFor(rb.Owner);
+        var host = HostFor(rb.Owner, out _);
+        if (host.CellId >= 0) LeaveCells(host);
         host.Rigid = rb;
         rb.host = host;
         host.Body.BeginCollide += OnBeginCollide;
@@ -175,15 +218,31 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMass(host);
     }
 
-    private BodyHost HostFor(SceneObject owner)
+    private BodyHost HostFor(SceneObject owner, out bool created)
     {
+        created = false;
         if (hosts.TryGetValue(owner, out var host)) return host;
-        var body = world.CreateRigidBody();
+        created = true;
+        JBody body;
+        if (spareHosts.Count > 0)
+        {
+            host = spareHosts.Pop();
+            host.Reuse(owner);
+            body = host.Body;
+            freshBody.ApplyTo(body);
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            if (!freshBody.Known) freshBody = FreshBody.Of(body);
+            host = new BodyHost(this, owner, body);
+        }
         body.MotionType = MotionType.Static;
         var t = owner.Transform;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
-        host = new BodyHost(this, owner, body) { SyncedVersion = t.Version, ListIndex = hostList.Count };
+        host.SyncedVersion = t.Version;
+        host.ListIndex = hostList.Count;
         if (IsSanePose(t.Position, t.Rotation)) { host.SoundPosition = t.Position; host.SoundRotation = t.Rotation; }
         hosts.Add(owner, host);
         hostList.Add(host);
@@ -252,7 +311,84 @@ public sealed partial class PhysicsWorld : IDisposable
         host.ListIndex = -1;
         if (host.Owner.Transform.MoveListener == host) host.Owner.Transform.MoveListener = null;
         Unfile(host);
-        if (!keepBody && !disposed && host.Body.IsValid) world.Remove(host.Body);
+        if (host.CellId >= 0) { still.Remove(host, attach: false); treeLayersStale = true; }
+        if (keepBody || disposed || !host.Body.IsValid) return;
+        if (CanSpare(host)) Spare(host);
+        else world.Remove(host.Body);
+    }
+
+    // ---- bodies kept for the next object: a pooled bullet or case takes one back instead of a new Jitter body ----
+
+    /// <summary>Most spare bodies kept; past this a body leaves the world as before.</summary>
+    internal const int MaxSpareBodies = 256;
+
+    private readonly Stack<BodyHost> spareHosts = new();
+    private FreshBody freshBody;
+
+    /// <summary>Spare bodies waiting in the world (tests and diagnostics).</summary>
+    internal int SpareBodyCount => spareHosts.Count + wakingHosts.Count;
+
+    // Only a body that nothing holds on to any more: its shapes are gone (and with them its contacts and its place in
+    // the tree), and no constraint ties it to another body, so its island is itself alone.
+    private bool CanSpare(BodyHost host)
+    {
+        var b = host.Body;
+        return engine.Options.PoolTemplates && freshBody.Known && spareHosts.Count + wakingHosts.Count < MaxSpareBodies && b.Shapes.Count == 0 &&
+               b.Contacts.Count == 0 && b.Constraints.Count == 0 && b.Connections.Count == 0;
+    }
+
+    private void Spare(BodyHost host)
+    {
+        // Static and kept awake while it waits, as a new body is awake: the step passes a static body by, no query
+        // finds a body without shapes, and Jitter puts a body to sleep or wakes it only in a step, so a spare that
+        // fell asleep would reach its next object asleep.
+        host.Retire();
+        var body = host.Body;
+        body.DeactivationTime = TimeSpan.MaxValue;
+        if (body.IsActive)
+        {
+            MakeStaticSpare(body);
+            spareHosts.Push(host);
+            return;
+        }
+        // A sleeping body wakes in the next step, and a static one never: it waits that step out as a weightless
+        // dynamic body, apart from the ready ones.
+        body.MotionType = MotionType.Dynamic;
+        body.AffectedByGravity = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(true);
+        wakingHosts.Add(host);
+    }
+
+    private static void MakeStaticSpare(JBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        // Turning static (or ever having been) sends a body to sleep in the next step; on an awake body this only
+        // sets its sleep clock back to zero, which its endless sleep time then never lets run out.
+        body.SetActivationState(true);
+    }
+
+    private readonly List<BodyHost> wakingHosts = new();
+
+    /// <summary>After a step: the spare bodies woken in it are ready for the next objects.</summary>
+    private void ReadyWokenSpares()
+    {
+        if (wakingHosts.Count == 0) return;
+        int kept = 0;
+        for (int i = 0; i < wakingHosts.Count; i++)
+        {
+            var h = wakingHosts[i];
+            if (!h.Body.IsActive) { wakingHosts[kept++] = h; continue; }
+            MakeStaticSpare(h.Body);
+            spareHosts.Push(h);
+        }
+        wakingHosts.RemoveRange(kept, wakingHosts.Count - kept);
     }
 
     private static void MakeKinematic(BodyHost host)
@@ -310,6 +446,7 @@ public sealed partial class PhysicsWorld : IDisposable
         LoadPatchesForBodies(dt);
         ReleasePatches();
         world.Step(dt, false);
+        ReadyWokenSpares();
         SyncAfterStep();
         UpdateTriggers();
     }
@@ -459,6 +596,7 @@ public sealed partial class PhysicsWorld : IDisposable
         hostList.Clear();
         hosts.Clear();
         ForgetMoved();
+        still.Clear();
         obstacles.Clear();
         world.Dispose();
     }

@@ -20,6 +20,13 @@ public sealed class Canvas : Component
     /// </summary>
     public bool KeepWhole { get; set; }
 
+    /// <summary>
+    /// Scales by the height ratio alone, whatever the width: for a picture sized to the window's height (a round
+    /// view through a lens, say), which the proportional scale would make too tall on an ultra-wide window and too
+    /// small on a 4:3 one. Wins over <see cref="KeepWhole"/>.
+    /// </summary>
+    public bool MatchHeight { get; set; }
+
     /// <summary>Higher orders draw on top and receive the pointer first.</summary>
     public int SortOrder { get; set; }
 
@@ -31,6 +38,7 @@ public sealed class Canvas : Component
         {
             var s = Engine.Require.Screen;
             float wr = s.Width / ReferenceWidth, hr = s.Height / ReferenceHeight;
+            if (MatchHeight) return hr;
             if (KeepWhole) return MathF.Min(wr, hr);
             return MathF.Min(MathF.Sqrt(wr * hr), MathF.Min(wr, hr) / 0.75f);
         }

@@ -101,6 +101,52 @@ public sealed class LevelSelectionTests
         Assert.Equal(2, Preferences.Instance.level);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_level_Play_loads_is_the_level_a_direct_load_builds(int level)
+    {
+        // Play starts building the chosen level's content during its wait; the level that comes up must be the
+        // same, object for object and field for field, as the one built with nothing started beforehand.
+        string played;
+        int frames = 0;
+        using (var run = Levels(stored: new[] { (StoreKeys.LevelUnlock, 5), (StoreKeys.Level, 1) }))
+        {
+            run.Click(Panel + "btn_Level" + level);
+            run.Click(Panel + "btn_Play");
+            while (run.Engine.CurrentSceneName != "GamePlay") run.Frames(1);
+            frames = Clock.FrameCount;
+            played = LevelObjects(run);
+        }
+
+        // The same frames on the shop screen with nothing clicked, then the level asked for straight away: the
+        // clock reads the same when it loads.
+        using var direct = new GameRun("GunSelection", stored: new[] { (StoreKeys.LevelUnlock, 5), (StoreKeys.Level, level) });
+        direct.Frames(frames - 1);
+        Scenes.Load("GamePlay");
+        direct.Frames(1);
+        Assert.Equal(LevelObjects(direct), played);
+    }
+
+    /// <summary>
+    /// The dump of the objects the level built: what the front end keeps across loads (adverts, its music) is left out,
+    /// and so is whether the crash reporter is still waiting.
+    /// </summary>
+    private static string LevelObjects(GameRun run)
+    {
+        using var dump = System.Text.Json.JsonDocument.Parse(Ridgeline.Platform.Hosting.SceneDump.ToJson(run.Engine));
+        var kept = new List<string>();
+        foreach (var o in dump.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            bool fromFrontEnd = o.GetProperty("name").GetString() == "MedationCalling";
+            foreach (var c in o.GetProperty("components").EnumerateArray())
+                if (c.GetProperty("type").GetString() == "DontDestroyOnLoad") fromFrontEnd = true;
+            if (!fromFrontEnd) kept.Add(o.GetRawText());
+        }
+        // The crash reporter's start-up check finishes on a thread of its own, whenever the machine gets to it.
+        return System.Text.RegularExpressions.Regex.Replace(string.Join(",\n", kept), "\"waiting\": (true|false)", "");
+    }
+
     [Fact]
     public void The_loading_bar_fills_a_quarter_a_second_and_stops_full()
     {

@@ -1,5 +1,6 @@
 using Ridgeline.Game.Level;
 using Ridgeline.Game.Player;
+using Ridgeline.Game.Settings;
 using Ridgeline.Game.Tests.Support;
 using Ridgeline.Game.Weapons;
 using Ridgeline.Platform.Core;
@@ -158,6 +159,43 @@ public sealed class HudTests
         foreach (var l in lines) longest = Math.Max(longest, l.Length);
         Assert.True(help.Box.Width >= longest * size * 0.5f + 8f, $"a {longest}-character line in a box {help.Box.Width} wide");
         Assert.True(help.Box.XMax < run.Engine.Screen.Width / 2f, "the box reaches into the pause card");
+    }
+
+    /// <summary>
+    /// Keys moved on the settings screen (here from the pause panel, in play) are the keys the pause panel's help
+    /// names: it listed the defaults whatever the player had chosen.
+    /// </summary>
+    [Theory]
+    [InlineData("Fire1", KeyCode.E, "   - Shoot :E\n")]
+    [InlineData("Fire2", KeyCode.Mouse2, "   - Zoom :Middle mouse\n")]
+    [InlineData("ZoomIn", KeyCode.PageUp, "   - Zoom Scale:PageUp / Wheel down\n")]
+    [InlineData("Sprint", KeyCode.LeftControl, "   - Keep Breath :Hold Left Ctrl\n")]
+    [InlineData("SwitchGun", KeyCode.G, "   - Switch Guns :G \n")]
+    public void The_how_to_play_box_names_the_keys_in_force_after_a_change_in_the_settings(string action, KeyCode key, string line)
+    {
+        using var run = new GameRun();
+        run.Frames(2);
+        var help = SceneObject.FindFirstOfType<HowTo>()!;
+        Assert.DoesNotContain(line, help.Text);
+        Assert.Equal((-1, -1), GameSettings.Instance.TryBind(ControlBindings.IndexOf(action), 0, key));
+        run.Frames(1);
+        Assert.Contains(line, help.Text);
+        Assert.EndsWith("Random Presets", help.Text);
+    }
+
+    [Fact]
+    public void With_F_on_another_action_the_how_to_play_box_no_longer_offers_F_for_the_bullet_view()
+    {
+        using var run = new GameRun();
+        run.Frames(2);
+        var help = SceneObject.FindFirstOfType<HowTo>()!;
+        Assert.Contains("Change Bullet Action :F", help.Text);
+        GameSettings.Instance.TryBind(ControlBindings.IndexOf("Jump"), 0, KeyCode.F);
+        run.Frames(1);
+        Assert.DoesNotContain("Bullet Action", help.Text);
+        GameSettings.Instance.RestoreDefaultBindings();
+        run.Frames(1);
+        Assert.Contains("   - Change Bullet Action :F \n     Random Presets", help.Text);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

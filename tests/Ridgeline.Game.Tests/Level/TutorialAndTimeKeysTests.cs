@@ -50,6 +50,37 @@ public sealed class TutorialAndTimeKeysTests
         Assert.Equal(2, run.Count("First Click1"));
     }
 
+    [Theory]
+    [InlineData("scope")]
+    [InlineData("wheel up")]
+    [InlineData("wheel down")]
+    public void The_hold_breath_hint_waits_for_the_breath_held_not_for_a_scope_click_or_a_wheel_step(string other)
+    {
+        using var run = Scene(1);
+        var tutorial = run.Get<Tutorial>("HUD/pnGamePlay/Tutorial");
+        for (int k = 0; k < 5; k++)
+        {
+            StepsInOrder[k](tutorial);
+            run.Seconds(1.05f);
+        }
+        Assert.True(tutorial.tutorials[5].ActiveSelf);
+        run.Frames(2);
+
+        // Scoping or zooming steadies the aim for the frame of the click; the hint asks for the breath held.
+        var input = run.Engine.Input;
+        if (other == "scope") input.TapMouseButton(MouseButton.Right);
+        else input.AddWheel(other == "wheel up" ? 1f : -1f);
+        run.Frames(3);
+        Assert.Equal(5, tutorial.Count);
+        Assert.True(tutorial.tutorials[5].ActiveSelf);
+
+        input.SetKey(KeyCode.LeftShift, true);
+        run.Seconds(0.5f);
+        input.SetKey(KeyCode.LeftShift, false);
+        run.Frames(1);
+        Assert.Equal(6, tutorial.Count);
+    }
+
     [Fact]
     public void On_level_two_no_step_acts_and_the_first_hint_stays()
     {

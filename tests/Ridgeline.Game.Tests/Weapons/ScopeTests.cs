@@ -57,6 +57,32 @@ public sealed class ScopeTests
         Assert.InRange(eye.FieldOfView, zooms[^1] - 0.5f, zooms[^1] + 0.5f);
     }
 
+    /// <summary>
+    /// The lens is a square 1.8 times the window's height, centred, on every window shape, so its round view is
+    /// whole and as tall on a 4:3 window as on an ultra-wide one (where the lens used to run past the top and foot).
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 480)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 1080)]
+    public void The_round_view_of_the_scope_is_whole_and_sized_to_the_window_height(int width, int height)
+    {
+        using var run = new GameRun("GamePlay", width: width, height: height, stored: new[] { (StoreKeys.Level, 1) });
+        run.Seconds(2.5f);
+        run.Engine.Input.TapMouseButton(MouseButton.Right);
+        run.Seconds(0.5f);
+        Assert.True(run.Active(Scope));
+        var lens = run.Get<UiRect>(Scope + "/Lens").ScreenRect;
+        Assert.Equal(1.8f * height, lens.Height, 0.5f);
+        Assert.Equal(lens.Height, lens.Width, 0.5f);
+        Assert.Equal(width * 0.5f, lens.X + lens.Width * 0.5f, 0.5f);
+        Assert.Equal(height * 0.5f, lens.Y + lens.Height * 0.5f, 0.5f);
+        float view = 2f * Ridgeline.Game.Content.Textures.TextureBank.ScopeViewRadius * lens.Height;
+        Assert.InRange(view, 0.85f * height, height);
+    }
+
     [Fact]
     public void The_scope_picture_leaves_with_the_play_hud_behind_the_pause_panel()
     {

@@ -63,3 +63,54 @@ public class TransformTests
         Assert.NotEqual(version, c.Transform.Version);
     }
 }
+
+public class LossyScaleAndPathTests
+{
+    [Theory]
+    [InlineData(37f, 211f, 13f, 1f, 1f, 1f)]
+    [InlineData(89f, 5f, 170f, 0.02f, 0.3f, 1.7f)]
+    [InlineData(-45f, 45f, 45f, -2f, 1f, 0.5f)]
+    public void A_root_scales_by_its_own_scale_at_any_angle_and_a_child_by_both(float x, float y, float z, float sx, float sy, float sz)
+    {
+        using var e = TestEngine.Create();
+        var root = new SceneObject("Root");
+        root.Transform.Rotation = MathUtil.Euler(x, y, z);
+        root.Transform.LocalScale = new Vector3(sx, sy, sz);
+        // Exactly: a collider on a root built at one angle and rebuilt at another must get the same shape.
+        Assert.Equal(Vector3.Abs(new Vector3(sx, sy, sz)), root.Transform.LossyScale);
+        var child = new SceneObject("Child", root);
+        child.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+        var lossy = child.Transform.LossyScale;
+        Assert.Equal(3f * MathF.Abs(sx), lossy.X, 3);
+        Assert.Equal(3f * MathF.Abs(sy), lossy.Y, 3);
+        Assert.Equal(3f * MathF.Abs(sz), lossy.Z, 3);
+    }
+
+    [Theory]
+    [InlineData("rename", "Top/Middle/Leaf2")]
+    [InlineData("rename parent", "Top/Middle2/Leaf")]
+    [InlineData("rename root", "Top2/Middle/Leaf")]
+    [InlineData("move to root", "Top/Leaf")]
+    [InlineData("move to other", "Other/Leaf")]
+    [InlineData("detach", "Leaf")]
+    public void A_path_read_before_a_change_reads_the_new_names_after_it(string change, string expected)
+    {
+        using var e = TestEngine.Create();
+        var top = new SceneObject("Top");
+        var middle = new SceneObject("Middle", top);
+        var leaf = new SceneObject("Leaf", middle);
+        var other = new SceneObject("Other");
+        Assert.Equal("Top/Middle/Leaf", leaf.Path);
+        switch (change)
+        {
+            case "rename": leaf.Name = "Leaf2"; break;
+            case "rename parent": middle.Name = "Middle2"; break;
+            case "rename root": top.Name = "Top2"; break;
+            case "move to root": leaf.Transform.SetParent(top.Transform); break;
+            case "move to other": leaf.Transform.SetParent(other.Transform); break;
+            case "detach": leaf.Transform.SetParent(null); break;
+        }
+        Assert.Equal(expected, leaf.Path);
+        Assert.Same(leaf.Path, leaf.Path);
+    }
+}

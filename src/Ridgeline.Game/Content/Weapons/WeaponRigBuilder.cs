@@ -61,8 +61,11 @@ public static class WeaponRigBuilder
 
         // A canvas of its own, drawn before the HUD, so the counters stay readable through the scope.
         // The scope picture keeps its round view on any window: a square that overfills the height (1.8 times,
-        // like the scope overlay), with black filling the sides.
-        var scope = new SceneObject("ZoomScope", Canvas("ScopeCanvas", sortOrder: -1));
+        // like the scope overlay), with black filling the sides. Its canvas scales with the height alone: the
+        // proportional scale made the square taller than that on an ultra-wide window and cut the lens's top and foot.
+        var scopeCanvas = Canvas("ScopeCanvas", sortOrder: -1);
+        scopeCanvas.GetComponent<Canvas>()!.MatchHeight = true;
+        var scope = new SceneObject("ZoomScope", scopeCanvas);
         scope.AddComponent<UiRect>().Stretch();
         float side = 720f * 1.8f;
         for (int bar = 0; bar < 2; bar++)
