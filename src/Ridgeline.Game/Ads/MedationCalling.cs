@@ -79,15 +79,18 @@ public sealed class MedationCalling : Component
         else DevLog.Write("Ad not ready");
     }
 
-    public void ShowRewardedAd()
+    /// <summary>Shows the loaded rewarded video; false when none is loaded yet, for the button to say so.</summary>
+    public bool ShowRewardedAd()
     {
         if (Sdk.IsRewardedAdReady(RewardedAdUnitId))
         {
             DevLog.Write("RewardedShowing");
             Sdk.ShowRewardedAd(RewardedAdUnitId);
             LoadRewardedAd();
+            return true;
         }
-        else DevLog.Write("Reward Ad not ready");
+        DevLog.Write("Reward Ad not ready");
+        return false;
     }
 
     public void ShowBanner()

@@ -15,6 +15,8 @@ namespace Ridgeline.Game.Frontend;
 public sealed class MainMenuUI : Component, IFrameTick
 {
     public const float BannerDelay = 4f;
+    public const float NoVideoTime = 2f;
+    public const string NoVideoReady = "No video ready yet. Try again in a moment.";
 
     public SceneObject ExitDialogue = null!;
     public string MoreFun_Link = ServiceSettings.Current.MoreGamesAddress;
@@ -22,11 +24,14 @@ public sealed class MainMenuUI : Component, IFrameTick
     public ImageWidget? Sound_Btn;
     public Sprite? Sound_On, Sound_Off;
     public TextWidget? Cash;
+    /// <summary>The line under the advert buttons that says a video button found no video loaded.</summary>
+    public SceneObject? NoVideo;
     public AudioClip? BtnClickClip;
 
     private bool check;
     private bool Sound_Check = true;
     private AudioSource? srcBtnClick;
+    private Routine? hideNoVideo;
 
     /// <summary>The exit dialogue is open.</summary>
     public bool IsExitDialogueOpen => check;
@@ -123,7 +128,17 @@ public sealed class MainMenuUI : Component, IFrameTick
     public void Watch_Video()
     {
         PlaySound();
-        MedationCalling.Instance?.ShowRewardedAd();
+        if (MedationCalling.Instance?.ShowRewardedAd() != false || NoVideo == null) return;
+        NoVideo.SetActive(true);
+        // A second press restarts the moment rather than letting the first one's end cut it short.
+        StopRoutine(hideNoVideo);
+        hideNoVideo = StartRoutine(HideNoVideo());
+    }
+
+    private IEnumerator HideNoVideo()
+    {
+        yield return Wait.Seconds(NoVideoTime);
+        NoVideo?.SetActive(false);
     }
 
     public void Single_Ad() => MedationCalling.Instance?.ShowInterstitial();

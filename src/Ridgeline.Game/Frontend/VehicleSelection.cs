@@ -18,6 +18,7 @@ public sealed class VehicleSelection : Component, IFrameTick
     public const int FreeCash = 500;
     public const string NotEnoughCash = "Not Enough Cash";
     public const string GunUnlocked = "Gun Unlocked";
+    public const string NoVideoReady = "No Video Ready";
     public static readonly Color NotEnoughCashColor = new(1f, 0f, 0f, 1f);
     public static readonly Color GunUnlockedColor = new(0f, 1f, 0f, 1f);
 
@@ -152,6 +153,14 @@ public sealed class VehicleSelection : Component, IFrameTick
         StartRoutine(Deactive(MessageTime));
     }
 
+    private void ShowMessage(string text, Color color)
+    {
+        TextObject.SetActive(true);
+        ManualText.Text = text;
+        ManualText.Color = color;
+        StartRoutine(Deactive(MessageTime));
+    }
+
     private IEnumerator Deactive(float duration)
     {
         yield return Wait.Seconds(duration);
@@ -172,7 +181,11 @@ public sealed class VehicleSelection : Component, IFrameTick
 
     public void Cash_btn() => Wallet.Add(FreeCash);
 
-    public void Watch_Video() => MedationCalling.Instance?.ShowRewardedAd();
+    /// <summary>Plays the rewarded video; with none loaded yet the message line says so, instead of nothing happening.</summary>
+    public void Watch_Video()
+    {
+        if (MedationCalling.Instance?.ShowRewardedAd() == false) ShowMessage(NoVideoReady, NotEnoughCashColor);
+    }
 
     public void Single_Ad() => MedationCalling.Instance?.ShowInterstitial();
 }

@@ -193,6 +193,33 @@ public sealed class MainMenuTests
         Assert.Contains("Refused to open address: file:///etc/passwd", run.Log);
     }
 
+    /// <summary>
+    /// A video button pressed with no video loaded (test adverts off, or the next one still loading) says so for a
+    /// moment instead of doing nothing; with one ready it plays it and says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("MainMenu", "MenuCanvas/btn_WatchVideo", "MenuCanvas/NoVideo", "MenuCanvas/NoVideo")]
+    [InlineData("GunSelection", "ShopCanvas/ShopPanel/btn_WatchVideo", "ShopCanvas/ShopPanel/Message", "ShopCanvas/ShopPanel/Message/Text")]
+    public void A_video_button_with_no_video_ready_says_so_for_a_moment(string scene, string button, string message, string text)
+    {
+        var ads = new ScriptedAdNetwork();
+        using var run = new GameRun(scene, ads);
+        run.Frames(2);
+        Assert.False(run.Active(message));
+
+        run.Click(button);
+        Assert.True(run.Active(message));
+        Assert.StartsWith("No video ready", run.Get<TextWidget>(text).Text, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(0, ads.CountOf("ShowRewardedAd"));
+        run.Seconds(2.2f);
+        Assert.False(run.Active(message));
+
+        ads.RewardedReady = true;
+        run.Click(button);
+        Assert.Equal(1, ads.CountOf("ShowRewardedAd"));
+        Assert.False(run.Active(message));
+    }
+
     [Fact]
     public void Advert_buttons_make_their_requests()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Rendering;
 
@@ -67,7 +68,10 @@ public static class TerrainBuilder
     /// <summary>
     /// One chunk sampling every <paramref name="step"/>-th grid vertex. A coarse chunk (step above 1) hangs a skirt
     /// below its edges, so the slits where its straighter edge meets a finer neighbour show ground, not sky.
+    /// Compiled optimised at once: called 64 times in a row while the load is still compiling everything else, it
+    /// would otherwise run its vertex loop unoptimised for most of each call, and the level's first frame waits for it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Mesh BuildChunk(int cx, int cz, int step)
     {
         var data = TerrainData.Shared;

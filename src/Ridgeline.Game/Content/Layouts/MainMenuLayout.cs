@@ -63,6 +63,9 @@ public sealed class MainMenuLayout : SceneLayout
         SmallButton("btn_Privacy", canvas, "PRIVACY", menu.Privacy_Policy_Game, new Vector2(320f, 135f));
         SmallButton("btn_WatchVideo", canvas, "VIDEO: +300 CASH", menu.Watch_Video, new Vector2(-160f, 215f));
         SmallButton("btn_Advert", canvas, "ADVERT", menu.Single_Ad, new Vector2(160f, 215f));
+        menu.NoVideo = Text("NoVideo", canvas, MainMenuUI.NoVideoReady, 24, Center, new Vector2(700f, 40f), new Vector2(0f, 270f),
+            TextColor).Owner;
+        menu.NoVideo.SetActive(false);
         Button("btn_Exit", canvas, "EXIT", menu.Exit_Dialogue, BottomRight, new Vector2(-110f, -50f), new Vector2(180f, 60f)).FontSize = 26;
 
         BuildQualityPanel(canvas, quality);
