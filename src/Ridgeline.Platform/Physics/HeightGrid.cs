@@ -132,7 +132,9 @@ public sealed class HeightGrid
                 int x = cx0 + lx, z = cz0 + lz;
                 int row = CellsX + 1, i = z * row + x;
                 float ha = heights[i], hb = heights[i + 1], hc = heights[i + row], hd = heights[i + row + 1];
-                float lo = MathF.Min(MathF.Min(ha, hb), MathF.Min(hc, hd)), hi = MathF.Max(MathF.Max(ha, hb), MathF.Max(hc, hd));
+                // The processor's own min and max: the walk's values are finite (or +infinity), where these agree
+                // with MathF's, which spend several more instructions each on NaN and the sign of zero.
+                float lo = float.MinNative(float.MinNative(ha, hb), float.MinNative(hc, hd)), hi = float.MaxNative(float.MaxNative(ha, hb), float.MaxNative(hc, hd));
                 if (!SpanMeets(origin.Y, direction.Y, ca, cb, lo, hi)) continue;
                 var a = new Vector3(OriginX + x * size, ha, OriginZ + z * size);
                 var b = new Vector3(OriginX + (x + 1) * size, hb, a.Z);
@@ -163,7 +165,7 @@ public sealed class HeightGrid
     private static bool SpanMeets(float oy, float dy, float ta, float tb, float lo, float hi)
     {
         float ya = oy + dy * ta, yb = oy + dy * tb;
-        return MathF.Min(ya, yb) <= hi + HeightSlack && MathF.Max(ya, yb) >= lo - HeightSlack;
+        return float.MinNative(ya, yb) <= hi + HeightSlack && float.MaxNative(ya, yb) >= lo - HeightSlack;
     }
 
     /// <summary>Cells of a square grid that a ray crosses between t0 and t1, in order (a 2D digital differential walk).</summary>
@@ -203,10 +205,10 @@ public sealed class HeightGrid
         public bool Next(out int cellX, out int cellZ, out float from, out float to)
         {
             cellX = x; cellZ = z; from = t;
-            to = MathF.Min(MathF.Min(nextX, nextZ), end);
+            to = float.MinNative(float.MinNative(nextX, nextZ), end);
             if (done) return false;
-            if (nextX <= nextZ) { t = MathF.Max(t, nextX); nextX += deltaX; x += stepX; }
-            else { t = MathF.Max(t, nextZ); nextZ += deltaZ; z += stepZ; }
+            if (nextX <= nextZ) { t = float.MaxNative(t, nextX); nextX += deltaX; x += stepX; }
+            else { t = float.MaxNative(t, nextZ); nextZ += deltaZ; z += stepZ; }
             if (t > end || x < 0 || z < 0 || x >= countX || z >= countZ) done = true;
             if (to < from) to = from;
             return true;
