@@ -16,6 +16,8 @@ internal sealed class Picture
     public Rgba32 At(float fx, float fy) =>
         image.GetPixel(Math.Clamp((int)(fx * image.Width), 0, image.Width - 1), Math.Clamp((int)(fy * image.Height), 0, image.Height - 1));
 
+    public Rgba32 Pixel(int x, int y) => image.GetPixel(x, y);
+
     /// <summary>Pixels in a region (fractions of the picture) that pass a test.</summary>
     public int Count(float x0, float y0, float x1, float y1, Func<Rgba32, bool> test)
     {

@@ -33,10 +33,17 @@ internal sealed unsafe class FontCache : IDisposable
     private const int WhiteBlock = 8, MinSharedHeight = 1024, MaxSharedHeight = 8192;
     private readonly byte[]? ttf;
     private readonly int[] codepoints;
+    // Glyph index by codepoint for the TTF sizes, which all hold the codepoints in the same order; -1 where none.
+    private readonly int[] glyphOf;
+    private readonly int fallbackGlyph;
 
     public FontCache(string? fontPath = null)
     {
         codepoints = BuildCodepoints();
+        glyphOf = new int[codepoints.Max() + 1];
+        Array.Fill(glyphOf, -1);
+        for (int i = 0; i < codepoints.Length; i++) glyphOf[codepoints[i]] = i;
+        fallbackGlyph = glyphOf['?'];
         var path = fontPath ?? FindSystemFont();
         if (path != null)
         {
@@ -53,6 +60,16 @@ internal sealed unsafe class FontCache : IDisposable
         foreach (var c in Candidates)
             if (File.Exists(c)) return c;
         return null;
+    }
+
+    /// <summary>
+    /// The glyph of <paramref name="codepoint"/> in <paramref name="font"/> ('?' for one it lacks), as raylib's own
+    /// lookup finds it, without its walk over every glyph for each character drawn or measured.
+    /// </summary>
+    public int GlyphIndex(in Font font, int codepoint)
+    {
+        if (ttf == null || font.GlyphCount != codepoints.Length) return Raylib.GetGlyphIndex(font, codepoint);
+        return (uint)codepoint < (uint)glyphOf.Length && glyphOf[codepoint] >= 0 ? glyphOf[codepoint] : fallbackGlyph;
     }
 
     /// <summary>A font rasterised for <paramref name="pixelSize"/> (the built-in font scales instead).</summary>

@@ -46,6 +46,13 @@ internal sealed unsafe class TextPainter
         return RunWidth(text, 0, text.Length, font, px, spacing);
     }
 
+    /// <summary>The font <see cref="Draw"/> uses for <paramref name="size"/>, for checks against raylib's own text drawing.</summary>
+    internal Font FontFor(float size, out int px)
+    {
+        px = (int)MathF.Round(size);
+        return fonts.Get(px, out _);
+    }
+
     private int Layout(string text, Font font, int px, float spacing, float maxWidth)
     {
         int lines = 0;
@@ -79,7 +86,7 @@ internal sealed unsafe class TextPainter
     }
 
     /// <summary>End of the longest run from <paramref name="s"/> that fits, broken after a space when it can be.</summary>
-    private static int FitLine(string text, int s, int hardEnd, Font font, int px, float spacing, float maxWidth)
+    private int FitLine(string text, int s, int hardEnd, Font font, int px, float spacing, float maxWidth)
     {
         if (float.IsPositiveInfinity(maxWidth)) return hardEnd;
         float w = 0f;
@@ -87,7 +94,7 @@ internal sealed unsafe class TextPainter
         for (int i = s; i < hardEnd; i++)
         {
             int cp = CodepointAt(text, i, out int len);
-            float adv = Advance(font, cp, px) + (i > s ? spacing : 0f);
+            float adv = Advance(font, fonts.GlyphIndex(font, cp), px) + (i > s ? spacing : 0f);
             if (w + adv > maxWidth && i > s)
                 return lastBreak > s ? lastBreak : i;
             w += adv;
@@ -97,35 +104,53 @@ internal sealed unsafe class TextPainter
         return hardEnd;
     }
 
-    private static float RunWidth(string text, int s, int e, Font font, int px, float spacing)
+    private float RunWidth(string text, int s, int e, Font font, int px, float spacing)
     {
         float w = 0f;
         for (int i = s; i < e; i++)
         {
             int cp = CodepointAt(text, i, out int len);
-            w += Advance(font, cp, px) + (i > s ? spacing : 0f);
+            w += Advance(font, fonts.GlyphIndex(font, cp), px) + (i > s ? spacing : 0f);
             i += len - 1;
         }
         return w;
     }
 
-    private static void DrawRun(string text, int s, int e, Font font, int px, float spacing, float x, float y, RColor color)
+    private void DrawRun(string text, int s, int e, Font font, int px, float spacing, float x, float y, RColor color)
     {
         for (int i = s; i < e; i++)
         {
             int cp = CodepointAt(text, i, out int len);
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), px, color);
-            x += Advance(font, cp, px) + spacing;
+            int glyph = fonts.GlyphIndex(font, cp);
+            if (cp != ' ' && cp != '\t') DrawGlyph(font, glyph, cp, px, x, y, color);
+            x += Advance(font, glyph, px) + spacing;
             i += len - 1;
         }
     }
 
-    private static float Advance(Font font, int cp, int px)
+    /// <summary>
+    /// A glyph at its own size is drawn as the quad of its pixels alone: raylib's DrawTextCodepoint adds the atlas's
+    /// transparent padding on every side, which at text sizes about doubles the blended pixels for nothing. Scaled
+    /// glyphs (the built-in font) keep raylib's quad, where filtering reaches into the padding.
+    /// </summary>
+    private static void DrawGlyph(Font font, int glyph, int cp, int px, float x, float y, RColor color)
     {
-        int idx = Raylib.GetGlyphIndex(font, cp);
-        var g = font.Glyphs[idx];
+        if (font.BaseSize != px)
+        {
+            Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), px, color);
+            return;
+        }
+        var rec = font.Recs[glyph];
+        if (rec.Width <= 0f || rec.Height <= 0f) return;
+        var g = font.Glyphs[glyph];
+        Raylib.DrawTexturePro(font.Texture, rec, new Rectangle(x + g.OffsetX, y + g.OffsetY, rec.Width, rec.Height), Vector2.Zero, 0f, color);
+    }
+
+    private static float Advance(Font font, int glyph, int px)
+    {
+        var g = font.Glyphs[glyph];
         float scale = px / (float)Math.Max(1, font.BaseSize);
-        return (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[idx].Width + g.OffsetX) * scale;
+        return (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[glyph].Width + g.OffsetX) * scale;
     }
 
     private static int CodepointAt(string text, int i, out int length)

@@ -156,7 +156,15 @@ public sealed class MissionAI : Component
             placedBomb = SceneObject.Spawn(timeBomb, spot.Position, spot.Rotation);
             placedBomb.Transform.LocalScale = Vector3.One;
         }
-        yield return Wait.Seconds(FuseSeconds);
+        // The MISSION clock counts the fuse down: the player sees the charge is set and how long is left to get clear.
+        txtTimer?.Owner.Parent?.SetActive(true);
+        float blast = Clock.Time + FuseSeconds;
+        while (Clock.Time < blast)
+        {
+            txtTimer?.SetNumber((int)MathF.Ceiling(blast - Clock.Time));
+            yield return Wait.NextFrame;
+        }
+        txtTimer?.SetNumber(0);
 
         // The placed copy goes up, not the template: the template is what a second placement would spawn.
         if (placedBomb != null) SceneObject.Destroy(placedBomb);

@@ -187,6 +187,33 @@ public sealed class MissionTests
         Assert.True(d.BombPlaced);
         Assert.False(charge.ActiveSelf);
     }
+
+    /// <summary>
+    /// The set charge is seen: the MISSION clock comes up with the fuse's seconds and counts them down to the blast
+    /// (the charge used to be set without a sign, and the player had to count fifteen seconds alone).
+    /// </summary>
+    [Fact]
+    public void The_set_charge_counts_its_fuse_down_on_the_mission_clock()
+    {
+        using var run = Scene(5);
+        const string clock = "HUD/pnGamePlay/MissionTimerPanel";
+        var d = run.Get<MissionAI>("MissionAI");
+        var charge = run.Object("Level5/" + MissionBuilder.RootName + "/" + MissionAI.BombName);
+        run.Seconds(1f);
+        Assert.False(run.Active(clock));
+        run.Player.Transform.Position = charge.Transform.Position + new Vector3(0f, 0.2f, 0f);
+        run.Frames(5);
+        Assert.True(d.BombPlaced);
+        Assert.True(run.Active(clock));
+        var text = run.Get<TextWidget>(clock + "/txtTimer");
+        Assert.Equal("15", text.Text);
+        run.Seconds(5f);
+        Assert.Equal("10", text.Text);
+        run.Seconds(9.5f);
+        Assert.Equal("1", text.Text);
+        run.Seconds(1f);
+        Assert.Equal("0", text.Text);
+    }
 }
 
 /// <summary>Counts the "Action" messages that reach its object.</summary>
