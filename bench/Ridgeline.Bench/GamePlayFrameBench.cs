@@ -47,7 +47,9 @@ public static class GamePlayFrameBench
 
     /// <summary>
     /// The same frames while the player shoots the ground around him: every shot spawns a bullet that hits in its first
-    /// frames, its case, the dust and the impact sound. The warm-up fires as often, so the pools are filled first.
+    /// frames, its case, the dust and the impact sound. The warm-up fires as often, so the pools are filled first:
+    /// 96 shots, as the dust pool still made its last copy between the 72nd and the 80th (a case bouncing with an
+    /// impact at once kept one more spray alive than ever before) and none in the 128 shots after it.
     /// </summary>
     private static OpCost Firing(Engine engine, int frames, out int shots)
     {
@@ -73,6 +75,6 @@ public static class GamePlayFrameBench
                 hand.Shoot();
             }
             engine.Step(1f / 60f);
-        }, warmup: 6 * frames);
+        }, warmup: 12 * frames);
     }
 }
