@@ -54,7 +54,9 @@ public static class AnimalsBench
             Store = store,
         });
         engine.LoadNow("GamePlay");
-        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 5000f;
+        // Longer than the bench plays a level (about 80 s), and under 1000 s like every level's own (120 to 240 s): the
+        // counter stays in the HUD's cached number texts, as in play.
+        engine.FindByPath("TimeManger")!.GetComponent<TimeManger>()!.startingTime = 900f;
         // Long enough for the spawners to fill their herds (one copy every 3 s), short of the theropod reaching a
         // hunter who never shoots: then the frame is steady play.
         engine.StepSeconds(20f, Frame);

@@ -23,12 +23,13 @@ public static class Measure
         double bytes = 0;
         for (int r = 0; r < rounds; r++)
         {
+            // A time stamp, not a new Stopwatch: the stopwatch's own 40 B counted as 0.1-0.2 B per op in short rounds.
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < count; i++) op(i);
-            sw.Stop();
+            var elapsed = Stopwatch.GetElapsedTime(t0);
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-            micros[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / count;
+            micros[r] = elapsed.TotalMilliseconds * 1000.0 / count;
             bytes = Math.Max(bytes, (double)b / count);
         }
         Array.Sort(micros);

@@ -28,6 +28,8 @@ public sealed class GameManager : Component, IFrameTick
     public SceneObject pnGameOver = null!;
     public SceneObject pnPause = null!;
     public SceneObject nextButton = null!;
+    /// <summary>Shown where Next is on the last level's complete panel: there is no next level to go to.</summary>
+    public SceneObject? allWonText;
     public SceneObject pnPleaseWait = null!;
     public SceneObject Main_Player = null!;
     public SceneObject Info = null!;
@@ -272,7 +274,11 @@ public sealed class GameManager : Component, IFrameTick
         if (prefs.level == prefs.levelUnlock && prefs.levelUnlock < LevelCount)
             prefs.LevelUnlock = prefs.levelUnlock + 1;
         pnGamePlay.SetActive(false);
-        if (prefs.level >= LevelCount) nextButton.SetActive(false);
+        if (prefs.level >= LevelCount)
+        {
+            nextButton.SetActive(false);
+            allWonText?.SetActive(true);
+        }
         Ad_wait.SetActive(true);
         yield return Wait.RealSeconds(2f);
         pnLevelComplete.SetActive(true);

@@ -7,8 +7,15 @@ namespace Ridgeline.Platform.Physics;
 public sealed partial class CapsuleMover
 {
     private const int MaxSlides = 5;
-    private readonly List<CapsuleHit> hits = new();
-    private readonly List<CapsuleHit> attemptHits = new();
+
+    /// <summary>
+    /// Most contacts one move can report: one for the rise, then up to <see cref="MaxSlides"/> each for the side and
+    /// the down pass (the open-ground path reports one). The lists are made this big up front, so a mover meeting
+    /// its first obstacles in play, or more of them at once than before, does not grow them then.
+    /// </summary>
+    private const int MostHitsPerMove = 2 * MaxSlides + 1;
+    private readonly List<CapsuleHit> hits = new(MostHitsPerMove);
+    private readonly List<CapsuleHit> attemptHits = new(MostHitsPerMove);
     private readonly List<IDynamicTreeProxy> nearby = new();
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.RayCastFilterPre? rayPre;

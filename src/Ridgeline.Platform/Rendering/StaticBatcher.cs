@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Rendering;
@@ -69,31 +70,69 @@ public sealed class StaticBatcher
         public readonly List<int> Indices = new();
         public readonly Dictionary<(Vector3, Vector3, Rgba32), int> Welded = new();
         public int Renderers;
+        /// <summary>The member that opened it, and the one that did not fit and closed it (-1: closed at the end).</summary>
+        public int OpenedAt, ClosedAt = -1;
     }
+
+    private readonly record struct Placed(int Index, Mesh Mesh, Matrix4x4 Model, Color Tint);
 
     private void Rebuild()
     {
         Rebuilds++;
         batches.Clear();
-        var open = new Dictionary<(int X, int Z, int Layer, bool Unlit), Builder>();
-        var order = new List<((int X, int Z, int Layer, bool Unlit) Key, Builder B)>();
-        foreach (var r in members)
+        // World matrices are read here, on the caller's thread: a transform works its matrix out on first read.
+        var cellOf = new Dictionary<(int X, int Z, int Layer, bool Unlit), int>();
+        var keys = new List<(int X, int Z, int Layer, bool Unlit)>();
+        var cells = new List<List<Placed>>();
+        for (int i = 0; i < members.Count; i++)
         {
+            var r = members[i];
             var mesh = r.Mesh!;
             var model = r.Transform.LocalToWorld;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model);
             var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.Owner.Layer & 31, r.Unlit);
-            if (!open.TryGetValue(key, out var b) || b.Positions.Count + mesh.Positions.Length > MaxVertices)
+            if (!cellOf.TryGetValue(key, out int c))
             {
-                if (b != null) Close(key, b);
-                b = new Builder();
-                open[key] = b;
-                order.Add((key, b));
+                cellOf[key] = c = cells.Count;
+                keys.Add(key);
+                cells.Add(new List<Placed>());
             }
-            Append(b, mesh, model, r.Tint);
+            cells[c].Add(new Placed(i, mesh, model, r.Tint));
         }
-        foreach (var (key, b) in order)
-            if (b.Positions.Count > 0) Close(key, b);
+        // Cells are merged side by side: each reads its own members' meshes and fills builders of its own. A scene
+        // load brings hundreds of trees and rocks, and its first frame waited for them one after another.
+        var built = new List<Builder>[cells.Count];
+        Parallel.For(0, cells.Count, c => built[c] = Merge(cells[c]));
+        // The batches come in the order one pass over the members gives: a builder that a member did not fit into
+        // closes at that member, the others at the end in the order they were opened.
+        var closed = new List<(int At, int Cell, Builder B)>();
+        var atEnd = new List<(int At, int Cell, Builder B)>();
+        for (int c = 0; c < built.Length; c++)
+            foreach (var b in built[c])
+                if (b.ClosedAt >= 0) closed.Add((b.ClosedAt, c, b));
+                else atEnd.Add((b.OpenedAt, c, b));
+        closed.Sort((x, y) => x.At.CompareTo(y.At));
+        atEnd.Sort((x, y) => x.At.CompareTo(y.At));
+        foreach (var (_, c, b) in closed) Close(keys[c], b);
+        foreach (var (_, c, b) in atEnd) Close(keys[c], b);
+    }
+
+    /// <summary>One cell's members in their order, in as many builders as the 16-bit indices need.</summary>
+    private static List<Builder> Merge(List<Placed> cell)
+    {
+        var all = new List<Builder>();
+        Builder? b = null;
+        foreach (var p in cell)
+        {
+            if (b == null || b.Positions.Count + p.Mesh.Positions.Length > MaxVertices)
+            {
+                if (b != null) b.ClosedAt = p.Index;
+                b = new Builder { OpenedAt = p.Index };
+                all.Add(b);
+            }
+            Append(b, p.Mesh, p.Model, p.Tint);
+        }
+        return all;
     }
 
     private void Close((int X, int Z, int Layer, bool Unlit) key, Builder b)
@@ -102,16 +141,13 @@ public sealed class StaticBatcher
         var name = "Static_" + key.X + "_" + key.Z + "_" + key.Layer + "_" + batches.Count;
         var mesh = new Mesh(name, b.Positions.ToArray(), b.Normals.ToArray(), b.Colors.ToArray(), b.Indices.ToArray());
         batches.Add(new StaticBatch(mesh, key.Layer, key.Unlit, b.Renderers));
-        b.Positions.Clear();
-        b.Normals.Clear();
-        b.Colors.Clear();
-        b.Indices.Clear();
-        b.Welded.Clear();
-        b.Renderers = 0;
     }
 
     private static byte Scale(byte channel, float by) => (byte)Math.Clamp(channel * by + 0.5f, 0f, 255f);
 
+    // Compiled optimised at once: it runs for every vertex of every tree and rock, mostly in a scene's first frame,
+    // before the runtime would have got round to optimising it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Append(Builder b, Mesh mesh, in Matrix4x4 model, Color tint)
     {
         // Normals go through the inverse transpose, so a squashed tree still lights correctly.

@@ -196,6 +196,26 @@ public sealed class GameManagerTests
         Assert.Equal(nextShown, run.Active("HUD/pnLevelComplete/Card/btn_Next"));
     }
 
+    /// <summary>The last level's complete panel says the hunt is over where Next would be, instead of an empty slot.</summary>
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void The_last_level_won_says_every_level_is_won_in_the_place_of_next(int level, bool last)
+    {
+        using var run = Level(level, level);
+        run.Frames(1);
+        run.Game.LevelComplete();
+        run.Seconds(2.1f);
+        Assert.Equal(!last, run.Active("HUD/pnLevelComplete/Card/btn_Next"));
+        Assert.Equal(last, run.Active("HUD/pnLevelComplete/Card/AllWon"));
+        if (last)
+        {
+            var text = run.Get<UiRect>("HUD/pnLevelComplete/Card/AllWon").ScreenRect;
+            var next = run.Get<UiRect>("HUD/pnLevelComplete/Card/btn_Next").ScreenRect;
+            Assert.Equal(next.Center.Y, text.Center.Y, 1f);
+        }
+    }
+
     [Fact]
     public void Next_stores_the_next_level_and_comes_back_through_the_loading_scene()
     {

@@ -12,12 +12,12 @@ public class StaticBatcherTests
         new[] { new Rgba32(200, 100, 50), new Rgba32(200, 100, 50), new Rgba32(200, 100, 50), new Rgba32(200, 100, 50), new Rgba32(200, 100, 50), new Rgba32(200, 100, 50) },
         new[] { 0, 2, 1, 3, 5, 4 });
 
-    private static MeshRenderer Place(Vector3 at, float yaw = 0f, bool isStatic = true, Color? tint = null, int layer = 13)
+    private static MeshRenderer Place(Vector3 at, float yaw = 0f, bool isStatic = true, Color? tint = null, int layer = 13, Mesh? mesh = null)
     {
         var o = new SceneObject("Tree") { Layer = layer };
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
-        var r = new MeshRenderer { Mesh = Quad, Static = isStatic, Tint = tint ?? Color.White };
+        var r = new MeshRenderer { Mesh = mesh ?? Quad, Static = isStatic, Tint = tint ?? Color.White };
         o.AddComponent(r);
         return r;
     }
@@ -49,6 +49,48 @@ public class StaticBatcherTests
         Assert.Contains(new Rgba32(100, 100, 50), first.Mesh.Colors);
         Assert.Equal(new Vector3(10, 0, 10), first.Mesh.BoundsMin);
         Assert.All(first.Mesh.Normals, n => Assert.Equal(1f, n.Y, 4));
+    }
+
+    [Fact]
+    public void A_cell_that_outgrows_its_indices_splits_and_the_batches_keep_the_order_of_one_pass()
+    {
+        // Three 30,000-vertex meshes in one cell need two meshes under the 16-bit index limit; a second cell sits
+        // between them in the member list. One pass over the members closes the full mesh at the member that did
+        // not fit (first), then the rest in the order they were opened: the other cell, then the cell's second mesh.
+        using var e = TestEngine.Create();
+        var big = Strip(30000);
+        var list = new List<MeshRenderer>
+        {
+            Place(new Vector3(10, 0, 10), mesh: big),
+            Place(new Vector3(100, 0, 10)),
+            Place(new Vector3(12, 0, 10), mesh: big),
+            Place(new Vector3(14, 0, 10), mesh: big),
+        };
+        var batcher = new StaticBatcher();
+        batcher.Update(list);
+
+        Assert.Equal(new[] { "Static_0_0_13_0", "Static_1_0_13_1", "Static_0_0_13_2" }, batcher.Batches.Select(b => b.Mesh.Name));
+        Assert.Equal(new[] { 2, 1, 1 }, batcher.Batches.Select(b => b.Renderers));
+        Assert.Equal(new[] { 60000, 4, 30000 }, batcher.Batches.Select(b => b.Mesh.Positions.Length));
+        Assert.Contains(new Vector3(12, 0, 10), batcher.Batches[0].Mesh.Positions);
+        Assert.Contains(new Vector3(14, 0, 10), batcher.Batches[2].Mesh.Positions);
+    }
+
+    /// <summary>A flat strip of distinct vertices along +X (nothing welds), one triangle per three.</summary>
+    private static Mesh Strip(int vertices)
+    {
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var colours = new Rgba32[vertices];
+        var indices = new int[vertices / 3 * 3];
+        for (int i = 0; i < vertices; i++)
+        {
+            positions[i] = new Vector3(i * 1e-4f, 0f, (i % 3) * 1e-4f);
+            normals[i] = Vector3.UnitY;
+            colours[i] = new Rgba32(90, 120, 60);
+        }
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        return new Mesh("Strip", positions, normals, colours, indices);
     }
 
     [Fact]

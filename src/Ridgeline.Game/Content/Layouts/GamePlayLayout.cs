@@ -110,6 +110,9 @@ public sealed class GamePlayLayout : SceneLayout
         var complete = Card("pnLevelComplete", hud, "LEVEL COMPLETE", 480f, active: false, out var completeCard);
         Text("Reward", completeCard, "+" + GameManager.LevelReward + " CASH", 30, TopCenter, new Vector2(400f, 50f), new Vector2(0f, 130f));
         var next = Button("btn_Next", completeCard, "NEXT", gameManager.btn_Next, TopCenter, new Vector2(0f, 220f), accent: true);
+        // In Next's place on the last level, which has no next one.
+        var allWon = Text("AllWon", completeCard, "EVERY LEVEL WON", 30, TopCenter, new Vector2(400f, 60f), new Vector2(0f, 220f), Gold);
+        allWon.Owner.SetActive(false);
         Button("btn_Replay", completeCard, "REPLAY", gameManager.btn_Replay, TopCenter, new Vector2(0f, 310f));
         Button("btn_MainMenu", completeCard, "MAIN MENU", gameManager.btn_MainMenu, TopCenter, new Vector2(0f, 400f));
 
@@ -131,6 +134,7 @@ public sealed class GamePlayLayout : SceneLayout
         gameManager.pnPause = pause;
         gameManager.txtGameOverReason = overReason;
         gameManager.nextButton = next.Owner;
+        gameManager.allWonText = allWon.Owner;
         gameManager.pnPleaseWait = pleaseWait;
         gameManager.Main_Player = rig.Root;
 
