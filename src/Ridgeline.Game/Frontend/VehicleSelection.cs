@@ -40,6 +40,8 @@ public sealed class VehicleSelection : Component, IFrameTick
     public SceneObject[] Weapons = Array.Empty<SceneObject>();
 
     private int carNo;
+    // Counts the rifles browsed to: a message timer started before the latest browse no longer hides the line.
+    private int messageEpoch;
     private string[] carKeys = Array.Empty<string>(); // "Car" + n, made once: the frame tick reads one every frame
 
     /// <summary>The rifle on show.</summary>
@@ -83,6 +85,7 @@ public sealed class VehicleSelection : Component, IFrameTick
 
     public void Next_Car()
     {
+        HideMessage();
         BackBtn.SetActive(true);
         if (carNo < Cars.Length - 1)
         {
@@ -95,6 +98,7 @@ public sealed class VehicleSelection : Component, IFrameTick
 
     public void Previous_Car()
     {
+        HideMessage();
         NextBtn.SetActive(true);
         if (carNo >= 1)
         {
@@ -163,7 +167,18 @@ public sealed class VehicleSelection : Component, IFrameTick
 
     private IEnumerator Deactive(float duration)
     {
+        int epoch = messageEpoch;
         yield return Wait.Seconds(duration);
+        if (epoch == messageEpoch) TextObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The message speaks of the rifle on show ("Gun Unlocked", "Not Enough Cash"): browsing to another one takes it
+    /// away, or it would stand over the next rifle's padlock for the rest of its time.
+    /// </summary>
+    private void HideMessage()
+    {
+        messageEpoch++;
         TextObject.SetActive(false);
     }
 

@@ -66,6 +66,34 @@ public sealed class WeaponShopTests
         }
     }
 
+    /// <summary>
+    /// The buy message belongs to the rifle it was said of: browsing on takes it away, or "Gun Unlocked" stood over
+    /// the next rifle's padlock for the rest of its two seconds.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "btn_Next")]
+    [InlineData(true, "btn_Previous")]
+    [InlineData(false, "btn_Next")]
+    public void Browsing_to_another_rifle_takes_the_buy_message_away(bool enough, string arrow)
+    {
+        int price = RifleTable.All[1].Price;
+        using var run = Shop(stored: (StoreKeys.Cash, enough ? price : price - 1));
+        Next(run);
+        run.Click(Panel + "btn_Buy");
+        Assert.True(On(run, "Message"));
+        run.Click(Panel + arrow);
+        Assert.False(On(run, "Message"));
+        // A timer started before the browse leaves the next rifle's own message alone.
+        if (arrow == "btn_Next")
+        {
+            run.Seconds(1.5f);
+            run.Click(Panel + "btn_Buy");
+            Assert.True(On(run, "Message"));
+            run.Seconds(1f);
+            Assert.True(On(run, "Message"));
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
