@@ -28,8 +28,17 @@ public sealed class AP_FastHit : AS_ActionPreset
         cam.Slowmotion(0.2f, 0.2f);
         cam.SetPositionDistance(target.Transform.Position, false);
         cam.ActionBullet(2f);
-        DevLog.Write(">>>" + target.Owner.Name);
+        DevLog.Write(WatchLine(target.Owner.Name));
         base.TargetDetected(bullet, target, point);
+    }
+
+    // The log line naming the zone watched, one per zone name: a detection in flight builds no string.
+    private readonly Dictionary<string, string> watchLines = new(StringComparer.Ordinal);
+
+    private string WatchLine(string zone)
+    {
+        if (!watchLines.TryGetValue(zone, out var line)) watchLines[zone] = line = ">>>" + zone;
+        return line;
     }
 
     public override void TargetHited(AS_Bullet bullet, AS_BulletHiter target, Vector3 point)

@@ -31,6 +31,7 @@ internal sealed class StaticCells
     // Buckets of host ids, rebuilt when hosts come or go (counts, then prefix sums: no list per bucket).
     private readonly int[] start = new int[Buckets + 1];
     private readonly int[] fill = new int[Buckets];
+    private readonly int[] sums = new int[(Side + 1) * (Side + 1)];
     private JBoundingBox all; // around every filed host: rays walk cells only inside it
     private Vector128<float> allLo, allHi;
     private int[] entryHost = new int[256];
@@ -240,6 +241,7 @@ internal sealed class StaticCells
         hit = default;
         if (count == 0 || (mask & Layers()) == 0) return false;
         if (dirty) Rebuild();
+        if (large.Count == 0 && NoneUnder(origin, direction, max)) return false;
         NextStamp();
         var o4 = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
         var inv = Vector128.Create(1f / direction.X, 1f / direction.Y, 1f / direction.Z, float.PositiveInfinity);
@@ -282,6 +284,7 @@ internal sealed class StaticCells
     {
         if (count == 0 || (mask & Layers()) == 0) return;
         if (dirty) Rebuild();
+        if (large.Count == 0 && NoneUnder(origin, direction, max)) return;
         NextStamp();
         var o4 = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
         var inv = Vector128.Create(1f / direction.X, 1f / direction.Y, 1f / direction.Z, float.PositiveInfinity);
@@ -306,6 +309,39 @@ internal sealed class StaticCells
             else { enter = nz; nz += dz; cz += sz; }
             if (!(enter <= max && enter <= leave)) return;
         }
+    }
+
+    /// <summary>
+    /// True when no cell in the rectangle of cells under the ray (up to <paramref name="max"/>) holds a host: the
+    /// short rays of play among sparse scenery are answered by a few look-ups in the table of running sums, without
+    /// setting up a walk. A ray too long for the table (its rectangle wraps onto itself) is left to the walk.
+    /// </summary>
+    private bool NoneUnder(Vector3 origin, Vector3 direction, float max)
+    {
+        if (!(max < 4f * Side * CellSize)) return false;
+        float ex = origin.X + direction.X * max, ez = origin.Z + direction.Z * max;
+        // A hair wider than the ray, so that rounding at a cell's edge cannot leave out a cell it touches.
+        const float Edge = 0.01f;
+        int x0 = Cell(MathF.Min(origin.X, ex) - Edge), x1 = Cell(MathF.Max(origin.X, ex) + Edge);
+        int z0 = Cell(MathF.Min(origin.Z, ez) - Edge), z1 = Cell(MathF.Max(origin.Z, ez) + Edge);
+        if (x1 - x0 >= Side || z1 - z0 >= Side) return false;
+        int bx0 = x0 & (Side - 1), bx1 = x1 & (Side - 1), bz0 = z0 & (Side - 1), bz1 = z1 & (Side - 1);
+        // A rectangle that crosses the wrap is two ranges along that axis.
+        if (bx0 <= bx1) return NoneInRows(bx0, bx1, bz0, bz1);
+        return NoneInRows(bx0, Side - 1, bz0, bz1) && NoneInRows(0, bx1, bz0, bz1);
+    }
+
+    private bool NoneInRows(int bx0, int bx1, int bz0, int bz1)
+    {
+        if (bz0 <= bz1) return Entries(bx0, bx1, bz0, bz1) == 0;
+        return Entries(bx0, bx1, bz0, Side - 1) == 0 && Entries(bx0, bx1, 0, bz1) == 0;
+    }
+
+    /// <summary>Entries in buckets bx0..bx1 × bz0..bz1 (no wrap), from the running sums.</summary>
+    private int Entries(int bx0, int bx1, int bz0, int bz1)
+    {
+        const int Row = Side + 1;
+        return sums[(bz1 + 1) * Row + bx1 + 1] - sums[bz0 * Row + bx1 + 1] - sums[(bz1 + 1) * Row + bx0] + sums[bz0 * Row + bx0];
     }
 
     /// <summary>
@@ -519,6 +555,13 @@ internal sealed class StaticCells
         allLo = Lo(all);
         allHi = Hi(all);
         RebuildRayBoxes();
+        // Running sums of the buckets' entry counts over the table of buckets (one row and column of zeros first).
+        for (int bz = 0; bz < Side; bz++)
+            for (int bx = 0; bx < Side; bx++)
+            {
+                const int Row = Side + 1;
+                sums[(bz + 1) * Row + bx + 1] = start[bz * Side + bx + 1] + sums[bz * Row + bx + 1] + sums[(bz + 1) * Row + bx] - sums[bz * Row + bx];
+            }
         for (int i = 0; i < Buckets; i++) start[i + 1] += start[i];
         if (entryHost.Length < entries)
         {

@@ -27,7 +27,7 @@ public sealed class TextWidget : Widget
     public int FontSize { get; set; } = 24;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    /// <summary>Sets the text to an integer; values 0 to 999 reuse one text per prefix, so a ticking counter allocates nothing.</summary>
+    /// <summary>Sets the text to an integer; a number shown before (0 to 99,999) reuses its text per prefix, so a ticking counter or a balance allocates nothing.</summary>
     public void SetNumber(int value, string prefix = "")
     {
         if (lastNumber == value && lastPrefix == prefix && hasNumber) return;

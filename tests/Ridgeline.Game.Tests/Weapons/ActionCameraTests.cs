@@ -308,6 +308,22 @@ public sealed class ActionCameraTests : IDisposable
     }
 
     [Fact]
+    public void The_fast_hit_preset_logs_the_zone_it_watches_by_the_name_it_has_at_each_detection()
+    {
+        var camera = MakeCamera<AP_FastHit>(out var preset);
+        Deer(50f, out var head);
+        var bullet = Fire();
+        var names = new[] { "Head", "Neck", "Head", "Neck2" };
+        foreach (var name in names)
+        {
+            head.Owner.Name = name;
+            preset.TargetDetected(bullet, head, head.Transform.Position);
+        }
+        Assert.Equal(new[] { ">>>Head", ">>>Neck", ">>>Head", ">>>Neck2" }, engine.Log.Lines.Where(l => l.StartsWith(">>>", StringComparison.Ordinal)));
+        Assert.Same(head.Owner, camera.ObjectLookAt);
+    }
+
+    [Fact]
     public void Presets_are_drawn_at_random_unless_an_index_in_range_is_fixed()
     {
         var camera = MakeCamera();

@@ -24,6 +24,7 @@ public class StillSceneryTests
     [InlineData("mover")]
     [InlineData("mover on the ground fast path")]
     [InlineData("moving trigger")]
+    [InlineData("sparse posts far apart")]
     public void Every_query_meets_still_scenery_as_it_meets_it_in_the_tree(string scenario)
     {
         var inTree = Run(scenario, cells: false, out int filedInTree);
@@ -239,6 +240,32 @@ public class StillSceneryTests
                     trace.Add($"{V(mover.Transform.Position)} {mover.IsGrounded} {mover.CollisionFlags}");
                 }
                 foreach (var h in hits.Hits) trace.Add($"{h.Collider.Owner.Name} {V(h.Point)} {V(h.Normal)}");
+                break;
+            }
+            case "sparse posts far apart":
+            {
+                // Without the long fence every ray first asks whether any cell under it holds scenery; posts 512 units
+                // apart share buckets, long rays pass over several of them, and each post's face stands on a cell's edge.
+                SceneObject.Destroy(fence.Owner);
+                for (int k = -2; k <= 2; k++)
+                    for (int j = -2; j <= 2; j++)
+                        PhysicsFixture.Box(new Vector3(k * 512f + 16.5f, 1f, j * 512f + 200f), new Vector3(1f, 2f, 1f), name: $"Far{k}{j}");
+                e.Step(1f / 60f);
+                Rays(trace, 14);
+                var rng = new Random(15);
+                for (int i = 0; i < 400; i++)
+                {
+                    var target = new Vector3((rng.Next(5) - 2) * 512f + 16.5f, 0.5f + (float)rng.NextDouble(), (rng.Next(5) - 2) * 512f + 200f);
+                    var from = i % 2 == 0
+                        ? target + new Vector3((float)rng.NextDouble() * 60f - 30f, (float)rng.NextDouble() * 2f, (float)rng.NextDouble() * 60f - 30f)
+                        : new Vector3((float)rng.NextDouble() * 2200f - 1100f, 1f, (float)rng.NextDouble() * 2200f - 1100f);
+                    var dir = i % 3 == 0 ? new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f) : target - from;
+                    float max = i % 4 == 0 ? float.PositiveInfinity : (float)rng.NextDouble() * 1500f;
+                    trace.Add(PhysicsApi.RayCast(from, dir, out var hit, max) ? "far " + Hit(hit) : "far none");
+                    // Short rays that start or end right by a post's face.
+                    var near = target + new Vector3(i % 2 == 0 ? 0.9f : -0.9f, 0f, (float)rng.NextDouble() * 0.8f - 0.4f);
+                    trace.Add(PhysicsApi.RayCast(near, target - near, out hit, 0.38f + (float)rng.NextDouble() * 0.2f) ? "near " + Hit(hit) : "near none");
+                }
                 break;
             }
             case "moving trigger":
