@@ -165,6 +165,13 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
     }
 
     /// <summary>
+    /// Shots the player has left, as the counter shows them. <see cref="Clip"/> counts the chambered cartridge too, and
+    /// a bolt rifle takes the spent one off only when it starts working the bolt, after the cooldown: until then (no
+    /// cartridge chambered, not yet bolting) the counter leaves it out itself.
+    /// </summary>
+    public int ShotsLeft => Math.Max(0, AmmoIn < 1 && gunState is Cooldown or Ready ? Clip - 1 : Clip);
+
+    /// <summary>
     /// The allowance is spent and no cartridge is chambered or on its way in: a trigger pull can only click.
     /// </summary>
     public bool Empty => Clip <= 0 && gunState != Bolting && !(gunState == Ready && AmmoIn >= 1);
@@ -340,7 +347,7 @@ public sealed class Gun : Component, IFrameTick, IPhysicsTick, IOverlayPass
         if (audiosource != null) audiosource.Pitch = Math.Max(0.5f, Clock.TimeScale);
 
         ShowZoomOnSlider();
-        AmmoText?.SetNumber(Clip, "  ");
+        AmmoText?.SetNumber(ShotsLeft, "  ");
         // Every frame while it holds: the level controller acts on the first call only. The last bullet is let
         // land first: a self-loader spends its last cartridge at the shot, and a kill made by it must still count.
         if (Clip <= 0 && !LastBulletCanScore()) (GamePlay ?? GameManager.Instance)?.GameOver(LossReason.OutOfCartridges);

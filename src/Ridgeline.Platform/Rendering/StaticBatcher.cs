@@ -6,8 +6,9 @@ namespace Ridgeline.Platform.Rendering;
 /// <summary>
 /// Merges static renderers (<see cref="MeshRenderer.Static"/>, untextured, opaque) that share a ground cell, a layer
 /// and lighting into one indexed world-space mesh each, so hundreds of trees and rocks become a few dozen draws that
-/// are still culled cell by cell. Fed every frame with the static renderers to draw; it rebuilds only when that set,
-/// or one of its transforms, meshes or tints, changed (a scene load, a quality change), and then allocates.
+/// are still culled cell by cell. Fed every frame with the static renderers to draw; it rebuilds only when what it
+/// would merge changed (a scene load that brings other trees and rocks, a quality change, a moved or recoloured one),
+/// and then allocates.
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -18,7 +19,7 @@ public sealed class StaticBatcher
 
     private readonly List<MeshRenderer> members = new();
     private readonly List<(int Transform, int Mesh, Color Tint)> stamps = new();
-    private readonly List<StaticBatch> batches = new();
+    private List<StaticBatch> batches = new(), parkedBatches = new();
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -33,19 +34,51 @@ public sealed class StaticBatcher
         r.Static && r.Mesh != null && r.Mesh.TriangleCount > 0 && r.Texture == null && r.Tint.A >= 0.999f &&
         r.Mesh.GroundWeights == null;
 
-    /// <summary>Takes this frame's static renderers (each passing <see cref="CanBatch"/>); true when the batches were rebuilt.</summary>
+    /// <summary>
+    /// Takes this frame's static renderers (each passing <see cref="CanBatch"/>); true when the batches were rebuilt.
+    /// A new set of renderers that places the same meshes in the same way as the last set, or as the one before it,
+    /// gets those batches back instead of merging anew, since they would come out the same: a level played again goes
+    /// through a loading screen or the menus, whose own set comes in between.
+    /// </summary>
     public bool Update(List<MeshRenderer> statics)
     {
         if (Same(statics)) return false;
         members.Clear();
         stamps.Clear();
+        incoming.Clear();
         for (int i = 0; i < statics.Count; i++)
         {
             var r = statics[i];
             members.Add(r);
             stamps.Add((r.Transform.Version, r.Mesh!.Version, r.Tint));
+            // World matrices are read here, on the caller's thread: a transform works its matrix out on first read.
+            incoming.Add(new Placement(r.Mesh, r.Mesh.Version, r.Transform.LocalToWorld, r.Tint, r.Owner.Layer & 31, r.Unlit));
         }
+        if (Rebuilds > 0 && SamePlacements(incoming, placements)) return false;
+        if (parked && SamePlacements(incoming, parkedPlacements))
+        {
+            (placements, parkedPlacements) = (parkedPlacements, placements);
+            (batches, parkedBatches) = (parkedBatches, batches);
+            return false;
+        }
+        // The set in use until now is parked, for a set like it coming back after the next one.
+        (parkedPlacements, placements, incoming) = (placements, incoming, parkedPlacements);
+        (parkedBatches, batches) = (batches, parkedBatches);
+        parked = Rebuilds > 0;
         Rebuild();
+        return true;
+    }
+
+    private static bool SamePlacements(List<Placement> x, List<Placement> y)
+    {
+        if (x.Count != y.Count) return false;
+        for (int i = 0; i < x.Count; i++)
+        {
+            var a = x[i];
+            var b = y[i];
+            if (!ReferenceEquals(a.Mesh, b.Mesh) || a.MeshVersion != b.MeshVersion || a.Model != b.Model || a.Tint != b.Tint ||
+                a.Layer != b.Layer || a.Unlit != b.Unlit) return false;
+        }
         return true;
     }
 
@@ -74,30 +107,33 @@ public sealed class StaticBatcher
         public int OpenedAt, ClosedAt = -1;
     }
 
+    /// <summary>What a member adds to the batches: its mesh as it is now, where, in which colour, in which pass.</summary>
+    private readonly record struct Placement(Mesh Mesh, int MeshVersion, Matrix4x4 Model, Color Tint, int Layer, bool Unlit);
+
+    private List<Placement> placements = new(), parkedPlacements = new(), incoming = new();
+    private bool parked;
+
     private readonly record struct Placed(int Index, Mesh Mesh, Matrix4x4 Model, Color Tint);
 
     private void Rebuild()
     {
         Rebuilds++;
         batches.Clear();
-        // World matrices are read here, on the caller's thread: a transform works its matrix out on first read.
         var cellOf = new Dictionary<(int X, int Z, int Layer, bool Unlit), int>();
         var keys = new List<(int X, int Z, int Layer, bool Unlit)>();
         var cells = new List<List<Placed>>();
-        for (int i = 0; i < members.Count; i++)
+        for (int i = 0; i < placements.Count; i++)
         {
-            var r = members[i];
-            var mesh = r.Mesh!;
-            var model = r.Transform.LocalToWorld;
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model);
-            var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.Owner.Layer & 31, r.Unlit);
+            var p = placements[i];
+            var centre = Vector3.Transform((p.Mesh.BoundsMin + p.Mesh.BoundsMax) * 0.5f, p.Model);
+            var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), p.Layer, p.Unlit);
             if (!cellOf.TryGetValue(key, out int c))
             {
                 cellOf[key] = c = cells.Count;
                 keys.Add(key);
                 cells.Add(new List<Placed>());
             }
-            cells[c].Add(new Placed(i, mesh, model, r.Tint));
+            cells[c].Add(new Placed(i, p.Mesh, p.Model, p.Tint));
         }
         // Cells are merged side by side: each reads its own members' meshes and fills builders of its own. A scene
         // load brings hundreds of trees and rocks, and its first frame waited for them one after another.

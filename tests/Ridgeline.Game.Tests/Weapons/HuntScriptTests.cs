@@ -120,6 +120,31 @@ public sealed class HuntScriptTests
         Assert.False(run.Active("Main_Player"));
     }
 
+    /// <summary>
+    /// The cartridge counter drops with the shot, for the bolt rifles and the lever carbine alike: a bolt rifle's
+    /// counter waited for the bolt to be worked, so for a second after each shot it showed one more shot than was
+    /// left, and after the last one it still read 1.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_cartridge_counter_drops_at_the_shot_itself(int rifle)
+    {
+        Assert.Equal(rifle == 2, Ridgeline.Game.Content.Weapons.RifleTable.All[rifle].SemiAuto);
+        using var run = new GameRun("GamePlay", stored: new[] { (StoreKeys.Level, 1), (StoreKeys.SelectedVehicle, rifle) }).WithoutBulletTime();
+        run.Seconds(1f);
+        var ammo = run.Get<TextWidget>("HUD/pnGamePlay/AmmoPanel/AmmoText");
+        Assert.Equal("  5", ammo.Text);
+        for (int left = 4; left >= 0; left--)
+        {
+            AimAndShoot(run, "Level1/PracticeStand/Target");
+            run.Frames(2);
+            Assert.Equal("  " + left, ammo.Text);
+            run.Seconds(2.5f);
+            Assert.Equal("  " + left, ammo.Text);
+        }
+    }
+
     [Fact]
     public void The_executable_shows_the_shot_in_the_dump()
     {

@@ -52,6 +52,43 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void The_same_trees_placed_again_get_their_batches_back_and_any_difference_rebuilds()
+    {
+        // A level loaded again brings new renderers that place the same meshes the same way: nothing to merge anew.
+        using var e = TestEngine.Create();
+        List<MeshRenderer> Level(float x = 11f, Color? tint = null, int layer = 13) => new()
+        {
+            Place(new Vector3(10, 0, 10)),
+            Place(new Vector3(x, 0, 10), yaw: 30f, tint: tint, layer: layer),
+            Place(new Vector3(100, 0, 10)),
+        };
+        var batcher = new StaticBatcher();
+        Assert.True(batcher.Update(Level()));
+        var kept = batcher.Batches.ToArray();
+
+        Assert.False(batcher.Update(Level()));
+        Assert.Equal(1, batcher.Rebuilds);
+        Assert.Equal(kept, batcher.Batches);
+        // A loading screen (no trees) and a menu with a tree of its own in between: the level gets its batches back.
+        Assert.True(batcher.Update(new List<MeshRenderer>()));
+        Assert.Empty(batcher.Batches);
+        Assert.False(batcher.Update(Level()));
+        Assert.Equal(kept, batcher.Batches);
+        Assert.True(batcher.Update(new List<MeshRenderer> { Place(new Vector3(-30, 0, -30)) }));
+        Assert.Single(batcher.Batches);
+        Assert.False(batcher.Update(Level()));
+        Assert.Equal(kept, batcher.Batches);
+        Assert.Equal(3, batcher.Rebuilds);
+
+        Assert.True(batcher.Update(Level(x: 12f)));
+        Assert.Contains(new Vector3(12, 0, 10), batcher.Batches[0].Mesh.Positions);
+        Assert.True(batcher.Update(Level(x: 12f, tint: new Color(1f, 0f, 0f))));
+        Assert.True(batcher.Update(Level(x: 12f, tint: new Color(1f, 0f, 0f), layer: 9)));
+        Assert.Equal(6, batcher.Rebuilds);
+        Assert.Equal(3, batcher.Batches.Count);
+    }
+
+    [Fact]
     public void A_cell_that_outgrows_its_indices_splits_and_the_batches_keep_the_order_of_one_pass()
     {
         // Three 30,000-vertex meshes in one cell need two meshes under the 16-bit index limit; a second cell sits
