@@ -278,27 +278,34 @@ public sealed class UiSystem
         return best;
     }
 
-    // The closest reachable control in the pressed direction, favouring ones in line with the current one.
+    // The closest reachable control in the pressed direction. Closeness is the gap between the two boxes, not
+    // between their centres: a wide button just below a narrow one in the corner is nearer than a row further
+    // down that happens to start under it. Equal gaps go to the one more in line with the current control.
     private Widget? Nearest(Widget from, int dx, int dy)
     {
-        var origin = from.ScreenRect.Center;
+        var r = from.ScreenRect;
+        var origin = r.Center;
         EnsureDrawList();
         Widget? best = null;
-        float bestScore = float.MaxValue;
+        float bestGap = float.MaxValue, bestAcross = float.MaxValue;
         for (int i = 0; i < drawList.Count; i++)
         {
             var w = drawList[i];
             if (w == from || !CanFocus(w)) continue;
-            var d = w.ScreenRect.Center - origin;
+            var o = w.ScreenRect;
+            var d = o.Center - origin;
             float along = dx != 0 ? d.X * dx : d.Y * dy;
-            float across = dx != 0 ? MathF.Abs(d.Y) : MathF.Abs(d.X);
             if (along <= 1f) continue;
-            float score = along + across * 3f;
-            if (score >= bestScore) continue;
+            float across = dx != 0 ? MathF.Abs(d.Y) : MathF.Abs(d.X);
+            float gapX = MathF.Max(0f, MathF.Max(o.X - r.XMax, r.X - o.XMax));
+            float gapY = MathF.Max(0f, MathF.Max(o.Y - r.YMax, r.Y - o.YMax));
+            float gap = gapX * gapX + gapY * gapY;
+            if (gap > bestGap || (gap == bestGap && across >= bestAcross)) continue;
             // Reachability last: it hit-tests the whole screen.
             if (!Reachable(w)) continue;
             best = w;
-            bestScore = score;
+            bestGap = gap;
+            bestAcross = across;
         }
         return best;
     }

@@ -94,6 +94,43 @@ public class KeyboardFocusTests
         Assert.Empty(m.Clicks);
     }
 
+    // A title screen in small: a narrow button in the top left corner, a wide Play button in the middle and a row
+    // of three under it whose left one starts below the corner button.
+    private static readonly (string Name, float W, float H, float X, float Y)[] TitleScreen =
+    {
+        ("Corner", 170, 44, -376, -130),
+        ("Play", 288, 74, 0, 15),
+        ("Left", 216, 45, -240, 100),
+        ("Middle", 216, 45, 0, 100),
+        ("Right", 216, 45, 240, 100),
+    };
+
+    [Theory]
+    [InlineData("Corner", KeyCode.DownArrow, "Play")] // Play is the nearest box below, though the row starts under the corner
+    [InlineData("Left", KeyCode.UpArrow, "Play")]     // Play lies just above the row; the corner button is far up
+    [InlineData("Right", KeyCode.UpArrow, "Play")]
+    [InlineData("Play", KeyCode.DownArrow, "Middle")] // two boxes as near: the one in line wins
+    [InlineData("Play", KeyCode.UpArrow, "Corner")]
+    [InlineData("Middle", KeyCode.LeftArrow, "Left")]
+    [InlineData("Left", KeyCode.LeftArrow, "Corner")]
+    public void An_arrow_moves_the_focus_to_the_nearest_box_in_its_direction(string start, KeyCode key, string expected)
+    {
+        using var e = TestEngine.Create();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var buttons = new Dictionary<string, ButtonWidget>();
+        foreach (var (name, w, h, x, y) in TitleScreen)
+        {
+            var o = new SceneObject(name, canvas);
+            o.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(w, h), new Vector2(x, y));
+            buttons[name] = o.AddComponent<ButtonWidget>();
+        }
+        e.Step(TestEngine.Frame);
+        e.Ui.SetFocus(buttons[start]);
+        Tap(e, key);
+        Assert.Equal(expected, e.Ui.Focus?.Owner.Name);
+    }
+
     [Theory]
     [InlineData(KeyCode.Mouse0, "Fire1", true)]
     [InlineData(KeyCode.F, "Fire1", false)]
