@@ -10,12 +10,13 @@ public sealed partial class CapsuleMover
 
     /// <summary>
     /// Most contacts one move can report: one for the rise, then up to <see cref="MaxSlides"/> each for the side and
-    /// the down pass (the open-ground path reports one). The lists are made this big up front, so a mover meeting
-    /// its first obstacles in play, or more of them at once than before, does not grow them then.
+    /// the down pass (the open-ground path reports one). A mover's list of them is made this big at its first move,
+    /// and the list of the attempt being solved is the physics world's, one for every mover, so a mover meeting its
+    /// first obstacles in play, or more of them at once than before, grows nothing.
     /// </summary>
-    private const int MostHitsPerMove = 2 * MaxSlides + 1;
-    private readonly List<CapsuleHit> hits = new(MostHitsPerMove);
-    private readonly List<CapsuleHit> attemptHits = new(MostHitsPerMove);
+    internal const int MostHitsPerMove = 2 * MaxSlides + 1;
+    private readonly List<CapsuleHit> hits = new();
+    private List<CapsuleHit> attemptHits = null!; // the world's, taken at each solve
     private readonly List<IDynamicTreeProxy> nearby = new();
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.RayCastFilterPre? rayPre;
@@ -50,6 +51,7 @@ public sealed partial class CapsuleMover
     private Vector3 Solve(PhysicsWorld world, Vector3 start, Vector3 displacement)
     {
         filterWorld = world;
+        attemptHits = world.MoverAttemptHits;
         sweepPre ??= Accept;
         rayPre ??= Accept;
         float r = Radius, half = MathF.Max(0f, Height * 0.5f - r);

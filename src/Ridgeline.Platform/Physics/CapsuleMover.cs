@@ -113,6 +113,8 @@ public sealed partial class CapsuleMover : Collider
         var world = host?.World;
         Vector3 end;
         hits.Clear();
+        // Sized at the first move, beside the other movers' lists made in the same frame.
+        if (hits.Capacity < MostHitsPerMove) hits.Capacity = MostHitsPerMove;
         if (world == null)
         {
             // Not in the world (disabled or inactive): nothing to collide with.

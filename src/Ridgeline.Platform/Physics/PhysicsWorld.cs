@@ -75,6 +75,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Number of Jitter bodies, for diagnostics and tests.</summary>
     public int BodyCount => hostList.Count;
 
+    /// <summary>
+    /// The contacts of the capsule move being solved. One move is solved at a time and its solve calls no component,
+    /// so every mover of the world shares the list.
+    /// </summary>
+    internal readonly List<CapsuleHit> MoverAttemptHits = new(CapsuleMover.MostHitsPerMove);
+
     internal IReadOnlyList<MeshCollider> HeightFields => heightFields;
 
     internal void MarkObstaclesDirty() => obstacles.Dirty = true;

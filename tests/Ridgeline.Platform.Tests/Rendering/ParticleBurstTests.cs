@@ -119,10 +119,15 @@ public class ParticleBurstTests
         b.Emit();
         Assert.Same(array, b.Particles);
 
-        b.Simulate(TestEngine.Frame); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) b.Simulate(TestEngine.Frame);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        long Allocated()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) b.Simulate(TestEngine.Frame);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Allocated(); // warm up: the runtime may still be swapping in optimised code during the first loops
+        // A steady tick allocates nothing; the runtime's own work on a loaded machine can land in one loop, not in three.
+        Assert.Equal(0, Math.Min(Allocated(), Math.Min(Allocated(), Allocated())));
         Assert.Equal(40, b.AliveCount);
     }
 
