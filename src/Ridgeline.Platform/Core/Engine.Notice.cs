@@ -18,7 +18,7 @@ public sealed partial class Engine
     public string? Notice { get; private set; }
 
     /// <summary>
-    /// Shows a line across the top of the screen for <see cref="NoticeSeconds"/> of real time, over every scene
+    /// Shows a strip of text for <see cref="NoticeSeconds"/> of real time, over every scene
     /// and paused or not, and logs it. For the engine's own troubles, which no scene knows how to show.
     /// </summary>
     public void ShowNotice(string text)
@@ -32,8 +32,29 @@ public sealed partial class Engine
     {
         if (Notice == null) return;
         if (realTime >= noticeUntil) { Notice = null; return; }
-        float w = Math.Min(Screen.Width - 20f, 900f);
         Overlay.Tint = Rendering.Color.White;
-        Overlay.Add(OverlayCommandKind.Box, new Rect((Screen.Width - w) * 0.5f, 10f, w, 56f), Notice, null, noticeStyle);
+        Overlay.Add(OverlayCommandKind.Box, NoticePlace(), Notice, null, noticeStyle);
+    }
+
+    private const float NoticeHeight = 56f, NoticeMargin = 10f;
+
+    // Along the foot if that hides no button and no text of the screen under it, else the lowest clear place
+    // further up (centred, then at the left or right side); on a screen with no clear place, the foot after all.
+    // Screens change under a notice, so the place is found again every frame it shows.
+    private Rect NoticePlace()
+    {
+        float w = Math.Min(Screen.Width - 2f * NoticeMargin, 900f);
+        float foot = Screen.Height - NoticeMargin - NoticeHeight;
+        _ = Ui.DrawList; // built once for every place tried
+        for (float y = foot; y >= NoticeMargin; y -= 8f)
+        {
+            var centred = new Rect((Screen.Width - w) * 0.5f, y, w, NoticeHeight);
+            if (Ui.IsClearAsBuilt(centred)) return centred;
+            var left = new Rect(NoticeMargin, y, w, NoticeHeight);
+            if (Ui.IsClearAsBuilt(left)) return left;
+            var right = new Rect(Screen.Width - NoticeMargin - w, y, w, NoticeHeight);
+            if (Ui.IsClearAsBuilt(right)) return right;
+        }
+        return new Rect((Screen.Width - w) * 0.5f, foot, w, NoticeHeight);
     }
 }

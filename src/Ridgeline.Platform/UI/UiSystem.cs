@@ -129,6 +129,30 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) Collect(children[i].Owner);
     }
 
+    /// <summary>
+    /// True when no button, slider or line of text on screen lies in the rectangle (pixels, origin top-left): a
+    /// place to put something over the screens without hiding what the player reads or presses.
+    /// </summary>
+    public bool IsClear(Rect r)
+    {
+        EnsureDrawList();
+        return IsClearAsBuilt(r);
+    }
+
+    // Against the list as last built, for a caller trying many rectangles in one frame.
+    internal bool IsClearAsBuilt(Rect r)
+    {
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var w = drawList[i];
+            if (w is not (ButtonWidget or SliderWidget) && (w is not TextWidget t || t.Text.Length == 0)) continue;
+            var o = w.ScreenRect;
+            if (o.Width <= 0f || o.Height <= 0f) continue;
+            if (o.X < r.XMax && r.X < o.XMax && o.Y < r.YMax && r.Y < o.YMax) return false;
+        }
+        return true;
+    }
+
     /// <summary>The top-most widget catching the pointer at a screen point (pixels, origin top-left).</summary>
     public Widget? HitTest(Vector2 point)
     {
