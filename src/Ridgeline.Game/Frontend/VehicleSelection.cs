@@ -19,6 +19,7 @@ public sealed class VehicleSelection : Component, IFrameTick
     public const string NotEnoughCash = "Not Enough Cash";
     public const string GunUnlocked = "Gun Unlocked";
     public const string NoVideoReady = "No Video Ready";
+    public const string Owned = "Owned";
     public static readonly Color NotEnoughCashColor = new(1f, 0f, 0f, 1f);
     public static readonly Color GunUnlockedColor = new(0f, 1f, 0f, 1f);
 
@@ -26,6 +27,9 @@ public sealed class VehicleSelection : Component, IFrameTick
 
     public SceneObject[] Cars = Array.Empty<SceneObject>();
     public SceneObject[] Power = Array.Empty<SceneObject>();
+    /// <summary>The line under each rifle's numbers: its price in level wins until it is bought, then <see cref="Owned"/>.</summary>
+    public TextWidget[] Worth = Array.Empty<TextWidget>();
+    public string[] PriceLine = Array.Empty<string>();
     public SceneObject BuyBtn = null!;
     public SceneObject PlayBtn = null!;
     public SceneObject TextObject = null!;
@@ -57,6 +61,7 @@ public sealed class VehicleSelection : Component, IFrameTick
         Cars[carNo].SetActive(true);
         NextBtn.SetActive(carNo < Cars.Length - 1);
         if (carNo == 0) ShowFirst();
+        ShowWorth();
         MedationCalling.Instance?.ShowInterstitial();
     }
 
@@ -115,8 +120,16 @@ public sealed class VehicleSelection : Component, IFrameTick
         Cars[index].SetActive(true);
     }
 
+    // Rifle 0 keeps its own line: it was never for sale.
+    private void ShowWorth()
+    {
+        for (int i = 1; i < Worth.Length && i < PriceLine.Length; i++)
+            Worth[i].Text = GameStore.IsWeaponOwned(i) ? Owned : PriceLine[i];
+    }
+
     public void CarStat()
     {
+        ShowWorth();
         if (GameStore.IsWeaponOwned(carNo))
         {
             BuyBtn.SetActive(false);

@@ -66,6 +66,23 @@ public sealed class WeaponShopTests
         }
     }
 
+    /// <summary>The line under the numbers prices a rifle for sale and says an owned one is owned.</summary>
+    [Theory]
+    [InlineData(false, false, "$")]
+    [InlineData(true, false, VehicleSelection.Owned)]  // owned before the shop opened
+    [InlineData(false, true, VehicleSelection.Owned)]  // bought while it is on show
+    public void An_owned_rifle_shows_no_price_line(bool owned, bool buy, string line)
+    {
+        int price = RifleTable.All[1].Price;
+        using var run = Shop(stored: new[] { (StoreKeys.Cash, price), (StoreKeys.Car(1), owned ? 1 : 0) });
+        Assert.Equal("Yours from the start", run.Get<TextWidget>(Panel + "Power0/Worth").Text);
+        Next(run);
+        if (buy) run.Click(Panel + "btn_Buy");
+        run.Frames(1);
+        Assert.StartsWith(line, run.Get<TextWidget>(Panel + "Power1/Worth").Text);
+        Assert.Equal(line == "$", On(run, "PriceTag"));
+    }
+
     /// <summary>
     /// The buy message belongs to the rifle it was said of: browsing on takes it away, or "Gun Unlocked" stood over
     /// the next rifle's padlock for the rest of its two seconds.

@@ -105,7 +105,9 @@ public sealed class GunSelectionLayout : SceneLayout
             new Color(1f, 1f, 1f, 0.9f), active: false).Owner;
 
         shop.Power = new SceneObject[RifleTable.Count];
-        for (int i = 0; i < RifleTable.Count; i++) shop.Power[i] = StatPanel(panel, i);
+        shop.Worth = new TextWidget[RifleTable.Count];
+        shop.PriceLine = new string[RifleTable.Count];
+        for (int i = 0; i < RifleTable.Count; i++) shop.Power[i] = StatPanel(panel, i, out shop.Worth[i], out shop.PriceLine[i]);
 
         var price = Panel("PriceTag", panel, Center, new Vector2(330f, 56f), new Vector2(360f, 152f), HudColor, catchPointer: false);
         Text("Caption", price, "PRICE  $", 26, Left, new Vector2(130f, 50f), new Vector2(80f, 0f), Gold);
@@ -137,7 +139,7 @@ public sealed class GunSelectionLayout : SceneLayout
     }
 
     /// <summary>The numbers of one rifle, taken from the same table the gameplay rifles are built from.</summary>
-    private static SceneObject StatPanel(SceneObject parent, int index)
+    private static SceneObject StatPanel(SceneObject parent, int index, out TextWidget worth, out string price)
     {
         var stats = RifleTable.All[index];
         var panel = Panel("Power" + index, parent, Center, new Vector2(330f, 300f), new Vector2(360f, -30f));
@@ -157,9 +159,9 @@ public sealed class GunSelectionLayout : SceneLayout
         StatRow(panel, 2, "ZOOM", Zoom(stats).ToString("0.#", c) + "x", Zoom(stats) / maxZoom);
         // The whole time from shot to shot, not the cooldown alone: the bolt's own stroke is most of it.
         StatRow(panel, 3, stats.SemiAuto ? "LEVER CYCLE" : "BOLT CYCLE", stats.Cycle.ToString("0.0#", c) + " s", minCycle / stats.Cycle);
-        string price = stats.Price == 0 ? "Yours from the start"
+        price = stats.Price == 0 ? "Yours from the start"
             : "$" + stats.Price.ToString(c) + " = " + (stats.Price + GameManager.LevelReward - 1) / GameManager.LevelReward + " level wins";
-        Text("Worth", panel, price, 18, BottomCenter, new Vector2(310f, 28f), new Vector2(0f, -20f), DimText);
+        worth = Text("Worth", panel, price, 18, BottomCenter, new Vector2(310f, 28f), new Vector2(0f, -20f), DimText);
         panel.SetActive(false);
         return panel;
     }
