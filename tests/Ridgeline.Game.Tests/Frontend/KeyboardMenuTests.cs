@@ -16,7 +16,7 @@ public sealed class KeyboardMenuTests
         run.Frames(1);
     }
 
-    private static GameRun Open(string scene, string panel)
+    private static GameRun Open(string scene, string panel, string opener = "")
     {
         var run = new GameRun(scene, width: 1280, height: 720);
         run.Frames(2);
@@ -25,6 +25,10 @@ public sealed class KeyboardMenuTests
             run.Click("ShopCanvas/ShopPanel/btn_Play");
             run.Click("ShopCanvas/LevelPanel/btn_Level1");
         }
+        if (opener.StartsWith("SettingsCanvas/", StringComparison.Ordinal)) run.Click("MenuCanvas/btn_Settings"); // then a tab
+        if (opener == "Escape") Tap(run, KeyCode.Escape);
+        else if (opener.Length > 0) run.Click(opener);
+        run.Frames(1);
         return run;
     }
 
@@ -49,9 +53,15 @@ public sealed class KeyboardMenuTests
     [InlineData("MainMenu", "MenuCanvas")]
     [InlineData("GunSelection", "ShopCanvas/ShopPanel")]
     [InlineData("GunSelection", "ShopCanvas/LevelPanel")]
-    public void The_arrows_reach_every_button_on_the_screen(string scene, string panel)
+    [InlineData("Consent", "ConsentCanvas")]
+    [InlineData("MainMenu", "MenuCanvas/ExitDialogue", "Escape")]
+    [InlineData("GamePlay", "HUD/pnPause", "HUD/pnGamePlay/btn_pause")]
+    [InlineData("MainMenu", "SettingsCanvas", "MenuCanvas/btn_Settings")]
+    [InlineData("MainMenu", "SettingsCanvas", "SettingsCanvas/pnSettings/Card/btn_TabKeys")]
+    [InlineData("MainMenu", "SettingsCanvas", "SettingsCanvas/pnSettings/Card/btn_TabSound")]
+    public void The_arrows_reach_every_button_on_the_screen(string scene, string panel, string opener = "")
     {
-        using var run = Open(scene, panel);
+        using var run = Open(scene, panel, opener);
         var ui = run.Engine.Ui;
         var buttons = new List<ButtonWidget>();
         run.Object(panel).GetComponentsInChildren(buttons);
