@@ -11,7 +11,9 @@ namespace Ridgeline.Game.Weapons;
 public sealed class HowTo : Component, IFrameTick, IOverlayPass
 {
     // The keyboard and mouse actions the box names, in its order; their keys are read from the settings in force.
-    private static readonly string[] Listed = { "Fire1", "Fire2", "ZoomIn", "ZoomOut", "Sprint", "SwitchGun" };
+    // Held as the actions' places in the table, found once: the box compares their keys every frame.
+    private static readonly int[] Listed = Array.ConvertAll(
+        new[] { "Fire1", "Fire2", "ZoomIn", "ZoomOut", "Sprint", "SwitchGun" }, ControlBindings.IndexOf);
 
     // The on-screen controls; a touch player has no breath key, gun key or preset key.
     private const string TouchControls =
@@ -70,7 +72,7 @@ public sealed class HowTo : Component, IFrameTick, IOverlayPass
                "     ";
     }
 
-    private static KeyCode KeyOf(ControlBindings bindings, string action)
+    private static KeyCode KeyOf(ControlBindings bindings, int action)
     {
         var key = bindings.Get(action, 0);
         return key != KeyCode.None ? key : bindings.Get(action, 1);
