@@ -75,8 +75,7 @@ public static class BulletBench
             i => tree.RayCast(origins[i], dirs[i], 500f, null, collectAll, out _, out _, out _),
             i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _),
         };
-        // A count-based warm-up leaves the first series running code the JIT has not optimised yet: warm up by time.
-        WarmUp(series);
+        Measure.WarmUp(series);
         var all = Measure.PerOp(rays, series[0]);
         var stopped = Measure.PerOp(rays, series[1]);
         var rawAll = Measure.PerOp(rays, series[2]);
@@ -90,7 +89,7 @@ public static class BulletBench
         // What the same first-hit ray costs a plain Jitter world of this level: the terrain's triangles in the tree too.
         var terrain = TerrainMeshBody(e.Physics.Jitter);
         Action<int> plain = i => tree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _);
-        WarmUp(new[] { plain });
+        Measure.WarmUp(new[] { plain });
         var rawPlain = Measure.PerOp(rays, plain);
         e.Physics.Jitter.Remove(terrain);
         sb.AppendLine(Measure.Line("ray 500 u, first hit, raw Jitter, the terrain's triangles in the tree as well (the still scenery is not)", rawPlain, "ray"));
@@ -124,13 +123,6 @@ public static class BulletBench
         }
         Array.Sort(micros);
         return new OpCost(micros[0], micros[rounds / 2], micros[^1], bytes, rounds);
-    }
-
-    private static void WarmUp(Action<int>[] series)
-    {
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400)
-            foreach (var op in series) for (int i = 0; i < 2000; i++) op(i);
     }
 
     /// <summary>A static body holding the terrain's full-resolution triangles, added to <paramref name="world"/>.</summary>

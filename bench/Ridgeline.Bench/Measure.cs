@@ -36,6 +36,18 @@ public static class Measure
         return new OpCost(micros[0], micros[rounds / 2], micros[^1], bytes, rounds);
     }
 
+    /// <summary>
+    /// Runs every series untimed, round after round, for <paramref name="milliseconds"/>: a count-based warm-up leaves
+    /// the first rounds of the first series running code the JIT has not optimised yet (it promotes hot methods after
+    /// a delay).
+    /// </summary>
+    public static void WarmUp(Action<int>[] series, int milliseconds = 400)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < milliseconds)
+            foreach (var op in series) for (int i = 0; i < 2000; i++) op(i);
+    }
+
     public static string Line(string what, OpCost r, string unit = "op") => string.Create(CultureInfo.InvariantCulture,
         $"  {what}: {r.Min:F2} / {r.Median:F2} / {r.Max:F2} µs/{unit} (min / median / max of {r.Rounds} rounds), {r.Bytes:F1} B/{unit}");
 

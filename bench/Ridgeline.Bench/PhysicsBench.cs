@@ -38,11 +38,7 @@ public sealed class PhysicsBench : IBenchmark
             i => PhysicsApi.RayCastAll(origins[i], dirs[i], 500f, ~0, hits),
             i => small.DynamicTree.RayCast(origins[i], dirs[i], 500f, null, null, out _, out _, out _),
         };
-        // A count-based warm-up leaves the first rounds of the first series running code the JIT has not optimised
-        // yet (it promotes hot methods after a delay): run every series untimed for a while first.
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400)
-            foreach (var op in series) for (int i = 0; i < 2000; i++) op(i);
+        Measure.WarmUp(series);
         var ours = Measure.PerOp(rays, series[0]);
         var raw = Measure.PerOp(rays, series[1]);
         var rawToGround = Measure.PerOp(rays, series[2]);

@@ -153,21 +153,15 @@ public sealed class VehicleSelection : Component, IFrameTick
     {
         int cash = Wallet.Balance;
         int price = CarPrice[carNo];
-        TextObject.SetActive(true);
         if (cash < price)
         {
-            ManualText.Text = NotEnoughCash;
-            ManualText.Color = NotEnoughCashColor;
+            ShowMessage(NotEnoughCash, NotEnoughCashColor);
+            return;
         }
-        else
-        {
-            Wallet.Add(-price);
-            GameStore.SetInt(StoreKeys.Car(carNo), 1);
-            ManualText.Text = GunUnlocked;
-            ManualText.Color = GunUnlockedColor;
-            CarStat();
-        }
-        StartRoutine(Deactive(MessageTime));
+        Wallet.Add(-price);
+        GameStore.SetInt(StoreKeys.Car(carNo), 1);
+        ShowMessage(GunUnlocked, GunUnlockedColor);
+        CarStat();
     }
 
     private void ShowMessage(string text, Color color)

@@ -130,16 +130,10 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// True when no button, slider or line of text on screen lies in the rectangle (pixels, origin top-left): a
-    /// place to put something over the screens without hiding what the player reads or presses.
+    /// True when no button, slider or line of text lies in the rectangle (pixels, origin top-left) in the draw list
+    /// as last built: a place to put something over the screens without hiding what the player reads or presses.
+    /// A caller trying many rectangles in one frame builds the list once (<see cref="DrawList"/>) and then asks.
     /// </summary>
-    public bool IsClear(Rect r)
-    {
-        EnsureDrawList();
-        return IsClearAsBuilt(r);
-    }
-
-    // Against the list as last built, for a caller trying many rectangles in one frame.
     internal bool IsClearAsBuilt(Rect r)
     {
         for (int i = 0; i < drawList.Count; i++)
