@@ -332,7 +332,7 @@ public sealed class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private static void DeleteQuietly(string? folder)
+    internal static void DeleteQuietly(string? folder)
     {
         if (folder == null) return;
         try { Directory.Delete(folder, recursive: true); }

@@ -57,10 +57,7 @@ public static class RenderBench
         IViewAimer? aimer = null;
         Ridgeline.Platform.Core.Transform? eye = null;
         IReadOnlyList<SceneLayout> scenes = s.Synthetic ? new SceneLayout[] { new ViewCheckScene(s.Cells, s.Trees) } : gameScenes!;
-        // A folder of this run's own: the game's single-copy lock would refuse a second bench running at the same
-        // time on a shared folder, and a store left by an earlier run would change what is measured.
-        var dataDir = Path.Combine(Path.GetTempPath(), "ridgeline-render-bench-" + Environment.ProcessId);
-        DeleteQuietly(dataDir);
+        var dataDir = BenchFolder.Fresh("ridgeline-render-bench");
 
         int code = DesktopHost.Run(
             new DesktopHostOptions
@@ -118,17 +115,11 @@ public static class RenderBench
                 if (!s.Play) Clock.TargetFrameRate = -1;
                 if (s.Quality >= 0) e.AppState.Quality = s.Quality;
             });
-        DeleteQuietly(dataDir);
+        DesktopHost.DeleteQuietly(dataDir);
         if (code != 0) return code;
 
         Report(output, s, scenes, gameScene, hostTimes, bareTimes, hostBytes, drawn / Math.Max(1, total - s.Warmup + 1), culled / Math.Max(1, total - s.Warmup + 1));
         return 0;
-    }
-
-    private static void DeleteQuietly(string folder)
-    {
-        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static bool Parse(string[] args, Settings s, TextWriter errors)

@@ -54,6 +54,7 @@ public static class WindowLoadBench
         string? problem = null;
         string lastScene = "";
 
+        var dataDir = BenchFolder.Fresh("ridgeline-window-load-bench");
         int code = DesktopHost.Run(
             new DesktopHostOptions
             {
@@ -107,8 +108,9 @@ public static class WindowLoadBench
                 Scenes = scenes, FirstScene = s.StartScene, GameAssemblies = new[] { game },
                 Ads = false, // no interstitial over the level screen or the first frame
                 Seconds = 120, // a click that never lands ends the run instead of hanging it
-                DataDirectory = Path.Combine(Path.GetTempPath(), "ridgeline-window-load-bench"),
+                DataDirectory = dataDir,
             });
+        DesktopHost.DeleteQuietly(dataDir);
         if (code != 0) return code;
         if (problem == null && toFirstFrame.Count < rounds) problem = "only " + toFirstFrame.Count + " of " + rounds + " loads were seen before the run ended";
         if (problem != null)
